@@ -1,0 +1,13 @@
+namespace Ironbox.Platform.Audio;
+
+/// <summary>A mono sound in floating-point samples (-1..1), made in code.</summary>
+public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
+{
+    public string Name { get; } = name;
+    public float[] Samples { get; } = samples;
+    public int SampleRate { get; } = sampleRate;
+    public float Length => Samples.Length / (float)SampleRate;
+
+    /// <summary>Whatever the device made of this clip (its own sound handle); set by the device.</summary>
+    internal object? DeviceData { get; set; }
+}

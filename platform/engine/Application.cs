@@ -1,0 +1,18 @@
+namespace Ironbox.Platform.Engine;
+
+/// <summary>The scripts' view of the device.</summary>
+public static class Application
+{
+    static IPlatformServices Services => Engine.Require().Platform;
+
+    public static bool IsMobilePlatform => Services.IsMobile;
+    public static string DeviceUniqueIdentifier => Services.DeviceId;
+    public static string PlatformName => Services.PlatformName;
+    public static void OpenUrl(string url) => Services.OpenUrl(url);
+
+    public static string Clipboard
+    {
+        get => Services.Clipboard;
+        set => Services.Clipboard = value;
+    }
+}

@@ -1,0 +1,393 @@
+using Ironbox.Platform.Audio;
+using Ironbox.Platform.Input;
+using Ironbox.Platform.Physics;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Platform.Engine;
+
+/// <summary>
+/// The running game: objects, components, time, scenes and the services they reach. One per process at a time;
+/// the scripts reach it through static facades (Time, Rand, PlayerStore, Resources, Input, ...).
+/// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, routines,
+/// drawing, end-of-frame routines, destructions, then a requested scene change.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    static Engine? s_current;
+
+    readonly List<GameObject> _objects = new();
+    readonly List<Component> _updates = new();
+    readonly List<Component> _fixedUpdates = new();
+    readonly List<Component> _pendingStarts = new();
+    readonly PriorityQueue<TimedCall, (long, long)> _timers = new();
+    readonly List<RoutineRunner> _runners = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    readonly List<GameObject> _pendingActivation = new();
+    int _buildDepth;
+    long _sequence;
+    bool _objectsDirty;
+
+    public Engine(EngineOptions? options = null)
+    {
+        if (s_current != null) throw new InvalidOperationException("an engine is already running in this process");
+        options ??= new EngineOptions();
+        s_current = this;
+        Random = new GameRandom(options.Seed);
+        Store = options.Store;
+        Platform = options.Platform;
+        Resources = options.Resources ?? new ResourceLibrary(null);
+        Scenes = new SceneManager(this);
+        Layers = new Layers();
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem(options.Input);
+        Audio = new AudioSystem(options.Audio);
+        Ui = new UiSystem(this);
+    }
+
+    public static Engine? Current => s_current;
+
+    internal static Engine Require() => s_current ?? throw new InvalidOperationException("no engine is running");
+
+    public EngineClock Clock { get; } = new();
+    public GameRandom Random { get; }
+    public IPlayerStore Store { get; }
+    public IPlatformServices Platform { get; }
+    public ResourceLibrary Resources { get; }
+    public SceneManager Scenes { get; }
+    public Layers Layers { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Called between the routines and the end of the frame; the window host draws here.</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Live objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects { get { CompactObjects(); return _objects; } }
+
+    /// <summary>Runs one frame that lasted <paramref name="frameMicros"/> microseconds.</summary>
+    public void RunFrame(long frameMicros)
+    {
+        var clock = Clock;
+        long delta = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
+        clock.DeltaMicros = delta;
+        clock.NowMicros += delta;
+        clock.FrameCount++;
+
+        Input.BeginFrame(clock.FrameCount);
+        Ui.ProcessInput();
+        RunStarts();
+
+        clock.AccumulatorMicros += delta;
+        while (clock.AccumulatorMicros >= EngineClock.FixedStepMicros)
+        {
+            clock.AccumulatorMicros -= EngineClock.FixedStepMicros;
+            clock.FixedNowMicros += EngineClock.FixedStepMicros;
+            clock.FixedStepCount++;
+            clock.InFixedStep = true;
+            try
+            {
+                RunStarts();
+                foreach (var c in Snapshot(_fixedUpdates))
+                    if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
+                Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
+            }
+            finally { clock.InFixedStep = false; }
+        }
+
+        RunStarts();
+        foreach (var c in Snapshot(_updates))
+            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
+
+        RunTimers();
+        ResumeRoutines(endOfFrame: false);
+        Audio.FrameEnd();
+        Draw?.Invoke();
+        ResumeRoutines(endOfFrame: true);
+        ProcessDestroyQueue();
+        Scenes.ApplyPendingLoad();
+        Store.FrameEnd();
+    }
+
+    /// <summary>Runs frames of a fixed length; the headless host and tests use it.</summary>
+    public void RunFrames(int count, long frameMicros)
+    {
+        for (int i = 0; i < count; i++) RunFrame(frameMicros);
+    }
+
+    static Component[] Snapshot(List<Component> list) => list.Count == 0 ? Array.Empty<Component>() : list.ToArray();
+
+    internal void Call(Component c, Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+    }
+
+    internal long NextSequence() => ++_sequence;
+
+    // ---- objects and activation ----
+
+    internal void Register(GameObject go)
+    {
+        go.CreationOrder = NextSequence();
+        _objects.Add(go);
+        if (_buildDepth > 0) _pendingActivation.Add(go);
+        else if (go.ActiveInHierarchy) ActivateObject(go);
+    }
+
+    /// <summary>Objects created inside get their first calls together when the outermost build ends.</summary>
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        var pending = _pendingActivation.ToArray();
+        _pendingActivation.Clear();
+        foreach (var go in pending)
+            if (!go.IsDestroyed && !go.Activated && go.ActiveInHierarchy) ActivateObject(go);
+    }
+
+    internal bool Building => _buildDepth > 0;
+
+    void ActivateObject(GameObject go)
+    {
+        go.Activated = true;
+        foreach (var c in go.Components.ToArray()) Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        var go = c.GameObject;
+        if (c.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (!c.AwakeCalled)
+        {
+            c.AwakeCalled = true;
+            Track(c);
+            Call(c, c.Awake, "Awake");
+        }
+        if (c.Enabled && !c.IsOn && go.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            c.IsOn = true;
+            Call(c, c.OnEnable, "OnEnable");
+            if (!c.StartCalled && !_pendingStarts.Contains(c)) _pendingStarts.Add(c);
+        }
+    }
+
+    void Track(Component c)
+    {
+        var type = c.GetType();
+        if (Overrides.Has(type, nameof(Component.Update))) _updates.Add(c);
+        if (Overrides.Has(type, nameof(Component.FixedUpdate))) _fixedUpdates.Add(c);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (_buildDepth > 0 || !c.GameObject.Activated) return;
+        Wake(c);
+    }
+
+    internal void ActiveChanged(GameObject go, bool wasActive)
+    {
+        bool now = go.ActiveInHierarchy;
+        if (now == wasActive || _buildDepth > 0 && !go.Activated) return;
+        if (now)
+        {
+            foreach (var d in go.SelfAndDescendants())
+                if (d.ActiveInHierarchy && !d.IsDestroyed) ActivateObject(d);
+        }
+        else
+        {
+            Deactivate(go);
+        }
+    }
+
+    /// <summary>Switches off every component under <paramref name="go"/> that was on, cancelling its timed calls and routines.</summary>
+    void Deactivate(GameObject go)
+    {
+        foreach (var d in go.SelfAndDescendants())
+            foreach (var c in d.Components.ToArray())
+            {
+                c.Timers?.Clear();
+                c.Routines?.StopAll();
+                if (!c.IsOn) continue;
+                c.IsOn = false;
+                Call(c, c.OnDisable, "OnDisable");
+            }
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (!c.GameObject.Activated || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) Wake(c);
+        else if (c.IsOn)
+        {
+            c.IsOn = false;
+            Call(c, c.OnDisable, "OnDisable");
+        }
+    }
+
+    void RunStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            var batch = _pendingStarts.ToArray();
+            _pendingStarts.Clear();
+            bool any = false;
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed || c.StartCalled) continue;
+                if (!c.IsOn) { _pendingStarts.Add(c); continue; }
+                c.StartCalled = true;
+                any = true;
+                Call(c, c.Start, "Start");
+            }
+            if (!any) break;
+        }
+    }
+
+    // ---- timed calls and routines ----
+
+    internal void Schedule(TimedCall call) => _timers.Enqueue(call, (call.DueMicros, call.Sequence));
+
+    void RunTimers()
+    {
+        long now = Clock.NowMicros;
+        while (_timers.TryPeek(out var call, out var key) && key.Item1 <= now)
+        {
+            _timers.Dequeue();
+            if (call.Cancelled) continue;
+            var owner = call.Action.Target as Component;
+            if (owner is { IsDestroyed: true }) { call.Owner.Finished(call); continue; }
+            try { call.Action(); }
+            catch (Exception e) { Log.Exception(e, $"timed call {call.Name ?? "(action)"} of {owner}"); }
+            if (call.Cancelled) continue;
+            if (call.PeriodMicros > 0)
+            {
+                call.DueMicros += call.PeriodMicros;
+                Schedule(call);
+            }
+            else call.Owner.Finished(call);
+        }
+    }
+
+    internal void RoutineOwnerAdded(RoutineRunner runner)
+    {
+        if (runner.Registered) return;
+        runner.Registered = true;
+        _runners.Add(runner);
+    }
+
+    void ResumeRoutines(bool endOfFrame)
+    {
+        if (_runners.Count == 0) return;
+        foreach (var r in _runners.ToArray())
+            if (!r.Resume(this, endOfFrame))
+            {
+                r.Registered = false;
+                _runners.Remove(r);
+            }
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+
+    void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target.IsDestroyed) continue;
+                if (target is GameObject go) DestroyNow(go);
+                else if (target is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    /// <summary>Tears an object and its children down at once: OnDisable, OnDestroy, then it reads as none.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.Activated && go.ActiveInHierarchy) Deactivate(go);
+        var all = go.SelfAndDescendants().ToList();
+        foreach (var d in all)
+            foreach (var c in d.Components.ToArray())
+            {
+                c.Timers?.Clear();
+                c.Routines?.StopAll();
+                if (c.AwakeCalled && !c.IsDestroyed) Call(c, c.OnDestroy, "OnDestroy");
+            }
+        go.Transform.DetachForDestroy();
+        foreach (var d in all)
+        {
+            foreach (var c in d.Components) c.IsDestroyed = true;
+            d.IsDestroyed = true;
+        }
+        _objectsDirty = true;
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        var go = c.GameObject;
+        c.Timers?.Clear();
+        c.Routines?.StopAll();
+        if (c.IsOn) { c.IsOn = false; Call(c, c.OnDisable, "OnDisable"); }
+        if (c.AwakeCalled) Call(c, c.OnDestroy, "OnDestroy");
+        c.IsDestroyed = true;
+        go.RemoveComponentForDestroy(c);
+    }
+
+    void CompactObjects()
+    {
+        if (!_objectsDirty) return;
+        _objectsDirty = false;
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _updates.RemoveAll(c => c.IsDestroyed);
+        _fixedUpdates.RemoveAll(c => c.IsDestroyed);
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var o in Objects) if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Enabled components of type T on active objects, in creation order of their objects.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (s_current != this) return;
+        try
+        {
+            foreach (var o in _objects.ToArray()) if (!o.IsDestroyed && o.Transform.Parent == null) DestroyNow(o);
+            Physics.Dispose();
+            Audio.Dispose();
+            Store.Flush();
+        }
+        finally { s_current = null; }
+    }
+}

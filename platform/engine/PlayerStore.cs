@@ -1,0 +1,14 @@
+namespace Ironbox.Platform.Engine;
+
+/// <summary>The scripts' view of the running engine's player store.</summary>
+public static class PlayerStore
+{
+    static IPlayerStore Store => Engine.Require().Store;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int absent = 0) => Store.GetInt(key, absent);
+    public static string GetString(string key, string absent = "") => Store.GetString(key, absent);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteAll() => Store.DeleteAll();
+}

@@ -1,0 +1,26 @@
+namespace Ironbox.Platform.Engine;
+
+/// <summary>Game time as the scripts read it. Inside a physics step the step's own time and length are given.</summary>
+public static class Time
+{
+    static EngineClock Clock => Engine.Require().Clock;
+
+    /// <summary>Seconds of game time since the engine started.</summary>
+    public static float Now
+    {
+        get { var c = Clock; return (c.InFixedStep ? c.FixedNowMicros : c.NowMicros) / 1_000_000f; }
+    }
+
+    /// <summary>Length of the current frame in seconds (the fixed step inside a physics step).</summary>
+    public static float Delta
+    {
+        get { var c = Clock; return (c.InFixedStep ? EngineClock.FixedStepMicros : c.DeltaMicros) / 1_000_000f; }
+    }
+
+    /// <summary>The physics step: 0.02 s, 50 steps per second.</summary>
+    public static float FixedStep => EngineClock.FixedStepMicros / 1_000_000f;
+
+    public static long FrameCount => Clock.FrameCount;
+
+    public static double RealSinceStartup => Clock.RealSeconds;
+}

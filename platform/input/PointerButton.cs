@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Input;
+
+public enum PointerButton { Left, Right, Middle }
