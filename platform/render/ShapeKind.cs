@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Render;
+
+public enum ShapeKind { Rect, Circle, Polygon, Line, Ring }
