@@ -145,7 +145,7 @@ public sealed class Engine : IDisposable
         var pending = _pendingActivation.ToArray();
         _pendingActivation.Clear();
         foreach (var go in pending)
-            if (!go.IsDestroyed && !go.Activated && go.ActiveInHierarchy) ActivateObject(go);
+            if (!go.IsDestroyed && go.ActiveInHierarchy) ActivateObject(go);
     }
 
     internal bool Building => _buildDepth > 0;
@@ -183,8 +183,14 @@ public sealed class Engine : IDisposable
 
     internal void ComponentAdded(Component c)
     {
-        if (_buildDepth > 0 || !c.GameObject.Activated) return;
-        Wake(c);
+        var go = c.GameObject;
+        if (_buildDepth > 0)
+        {
+            // woken with the rest of the build
+            if (go.Activated && !_pendingActivation.Contains(go)) _pendingActivation.Add(go);
+            return;
+        }
+        if (go.Activated) Wake(c);
     }
 
     internal void ActiveChanged(GameObject go, bool wasActive)
