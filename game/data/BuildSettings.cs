@@ -1,0 +1,15 @@
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Game.Data;
+
+/// <summary>Settings of the build, kept in the resource "BuildSettings": values a release may change without code.</summary>
+public sealed class BuildSettings : Asset
+{
+    public const string ResourcePath = "BuildSettings";
+
+    /// <summary>The title the backend keeps this game's accounts and scores under.</summary>
+    public string backendTitleId = "IRONBOX";
+
+    /// <summary>The asset, or the built-in defaults when the resource is missing.</summary>
+    public static BuildSettings Load() => Resources.Load<BuildSettings>(ResourcePath) ?? new BuildSettings();
+}

@@ -1,0 +1,68 @@
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Game.Data;
+
+/// <summary>
+/// The one game-wide data object, loaded from the resource "GameSetting" on first use: the active save slot,
+/// the grid size, the player's backend identity and rank, the arena opponent handed to the battle, and the
+/// part catalogue. Run-time changes stay in memory; nothing is written back to the asset.
+/// </summary>
+public sealed class Scr_GameData : Asset
+{
+    public const string ResourcePath = "GameSetting";
+    public const string BoxFolder = "box";
+    public const string FallbackPart = "box99";
+
+    static Scr_GameData? instance;
+
+    public string slotName = "";
+    public int rank;
+    public string userBackendId = "";
+    public string slotCarArena = "";
+    public string slotCarAreanaName = "";
+    public int slotCarAreanaRank;
+    public int boxSizeX;
+    public int boxSizeY;
+
+    /// <summary>Part name → block template, in the order the resource folder lists them.</summary>
+    [NotStored] public Dictionary<string, GameObject> ItenBox_ = new();
+
+    /// <summary>The loaded asset, or null when "GameSetting" is missing or not a settings asset.</summary>
+    public static Scr_GameData? In
+    {
+        get
+        {
+            if (instance == null || instance.IsReleased)
+            {
+                instance = Resources.Load(ResourcePath) as Scr_GameData;
+                if (instance == null) Log.Warning($"the settings asset '{ResourcePath}' is missing or is not game settings");
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Rebuilds the part catalogue from the resource folder "box".</summary>
+    public void LoadGameBegin()
+    {
+        ItenBox_.Clear();
+        foreach (var template in Resources.LoadAll<GameObject>(BoxFolder))
+        {
+            if (!ItenBox_.TryAdd(template.Name, template))
+            {
+                // names are unique by contract; a clash leaves the catalogue as far as it got
+                Log.Warning($"two part templates are named '{template.Name}'; the part catalogue stops at the second");
+                return;
+            }
+        }
+        Log.Info("!!!!OK!!!! LoadGameBegin");
+    }
+
+    /// <summary>The template of a part, or the fallback part "box99" for a name the catalogue lacks.</summary>
+    public GameObject getItemBox(string argID)
+    {
+        ArgumentNullException.ThrowIfNull(argID);
+        if (ItenBox_.TryGetValue(argID, out var template)) return template;
+        if (ItenBox_.TryGetValue(FallbackPart, out var fallback)) return fallback;
+        throw new InvalidOperationException($"part '{argID}' is not in the catalogue and the fallback part '{FallbackPart}' is missing too");
+    }
+}
