@@ -7,8 +7,10 @@ public readonly record struct RawTouch(int Id, Vector2 Position);
 
 /// <summary>
 /// What the input devices hold at the start of a frame: keys and pointer buttons down, pointer position in
-/// screen pixels (origin top left, y down), wheel movement and typed characters since the last frame,
-/// touches, and the screen size. A source fills it; the input system works out "pressed this frame".
+/// screen pixels (origin top left, y down), wheel movement (notches, positive = away from the user) and typed
+/// characters since the last frame, touches, and the screen size. <see cref="Typed"/> holds printable characters
+/// only; Backspace, Enter and the like arrive as keys. A source fills it; the input system works out
+/// "pressed this frame".
 /// </summary>
 public sealed class RawInput
 {

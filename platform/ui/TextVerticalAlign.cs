@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Ui;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }
