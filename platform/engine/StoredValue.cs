@@ -1,0 +1,14 @@
+namespace Ironbox.Platform.Engine;
+
+/// <summary>What one key of the player store holds: a 32-bit integer or a string, never both.</summary>
+readonly record struct StoredValue(bool IsText, int Int, string? Text)
+{
+    // Kind numbers as written in the store's table.
+    public const int IntKind = 1;
+    public const int TextKind = 2;
+
+    public static StoredValue Of(int value) => new(false, value, null);
+    public static StoredValue Of(string value) => new(true, 0, value);
+
+    public int Kind => IsText ? TextKind : IntKind;
+}
