@@ -177,6 +177,27 @@ public class SqlitePlayerStoreTests
     }
 
     [Fact]
+    public void A_store_that_cannot_be_opened_runs_in_memory_and_touches_nothing()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("store.db");
+        Directory.CreateDirectory(file); // something that is no file at all sits where the store belongs
+        using var log = new LogCapture();
+
+        using (var store = new SqlitePlayerStore(file))
+        {
+            Assert.False(store.IsOnDisk);
+            Assert.Null(store.KeptAsidePath);
+            store.SetString("name", "ok");
+            store.Flush();
+            Assert.Equal("ok", store.GetString("name"));
+        }
+        Assert.Single(log.Warnings);
+        Assert.True(Directory.Exists(file));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
     public void A_store_that_cannot_be_written_warns_once_keeps_values_in_memory_and_saves_later()
     {
         using var dir = new TempDir();
