@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Ironbox.Platform.Engine;
+using Raylib_cs;
+
+namespace Ironbox.Platform.Render;
+
+/// <summary>
+/// The desktop's links and clipboard. Links open in the user's browser, handed over as one argument and never
+/// through a shell, and only http(s) links are opened at all, since their text can come from the network.
+/// </summary>
+public sealed class DesktopPlatformServices(bool isMobile, string deviceId) : IPlatformServices
+{
+    string _clipboardWithoutWindow = "";
+
+    public bool IsMobile { get; } = isMobile;
+    public string DeviceId { get; } = deviceId;
+    public string PlatformName => "desktop";
+
+    public void OpenUrl(string url)
+    {
+        if (!IsWebLink(url))
+        {
+            Log.Warning($"not opening '{url}': only http and https links are opened");
+            return;
+        }
+        try
+        {
+            using var _ = Process.Start(BrowserCommand(url));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Exception(e, $"opening {url}");
+        }
+    }
+
+    public static bool IsWebLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>The process that opens a link in the browser on this system.</summary>
+    public static ProcessStartInfo BrowserCommand(string url)
+    {
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(url) { UseShellExecute = true };
+        var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+
+    public string Clipboard
+    {
+        get => Raylib.IsWindowReady() ? Raylib.GetClipboardText_() ?? "" : _clipboardWithoutWindow;
+        set
+        {
+            if (Raylib.IsWindowReady()) Raylib.SetClipboardText(value ?? "");
+            else _clipboardWithoutWindow = value ?? "";
+        }
+    }
+}

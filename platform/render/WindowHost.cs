@@ -1,0 +1,125 @@
+using Ironbox.Platform.Audio;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Input;
+using Raylib_cs;
+
+namespace Ironbox.Platform.Render;
+
+/// <summary>
+/// Runs the engine in a desktop window: real time, keyboard, mouse and sound, one drawn frame per engine frame.
+/// Escape belongs to the game, so only closing the window ends the run.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly RaylibPainter _painter;
+    readonly WorldRenderer _world = new();
+    string? _screenshotPath;
+    long _screenshotAfterMicros;
+    bool _screenshotTaken;
+    bool _disposed;
+
+    /// <exception cref="InvalidOperationException">No display to open a window on, or the window would not open.</exception>
+    public WindowHost(WindowHostSettings s)
+    {
+        RequireDisplay();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(1, s.Width), Math.Max(1, s.Height), s.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("no display: the window could not be opened (is an X server or Wayland running?)");
+        RaylibPainter? painter = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 240);
+            if (s.TargetFps > 0) Raylib.SetTargetFPS(s.TargetFps);
+            _painter = painter = new RaylibPainter();
+            Engine = new Engine.Engine(new EngineOptions
+            {
+                Store = s.Store,
+                Input = new RaylibInputSource(),
+                Audio = new RaylibAudioDevice(),
+                Platform = new DesktopPlatformServices(s.Touch, s.DeviceId),
+                Resources = s.Resources,
+                Seed = s.Seed,
+            });
+        }
+        catch
+        {
+            painter?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+        Engine.Draw = DrawFrame;
+    }
+
+    public Engine.Engine Engine { get; }
+
+    /// <summary>
+    /// Loads <paramref name="startScene"/> and runs until the window is closed. With <paramref name="screenshotPath"/>,
+    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns.
+    /// </summary>
+    public int Run(string startScene, string? screenshotPath = null, double screenshotAfterGameSeconds = 0)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _screenshotPath = screenshotPath == null ? null : Path.GetFullPath(screenshotPath);
+        _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterGameSeconds) * 1_000_000);
+        _screenshotTaken = false;
+        Engine.Scenes.LoadNow(startScene);
+        while (!Raylib.WindowShouldClose())
+        {
+            // Raylib measured the last frame when it ended; the first frame has nothing to measure
+            long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
+            Engine.RunFrame(micros);
+            if (_screenshotTaken) return 0;
+        }
+        return 0;
+    }
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        _painter.BeginFrame();
+        _world.Draw(Engine, _painter);
+        _painter.EndFrame();
+        if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.NowMicros >= _screenshotAfterMicros)
+            SaveScreenshot(_screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the frame before it is shown (after the swap the back buffer is undefined).</summary>
+    void SaveScreenshot(string path)
+    {
+        _screenshotTaken = true;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path)) Log.Warning($"could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, $"saving the screenshot {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set, so no window can open (run under Xvfb for a virtual one)");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Dispose();
+        _painter.Dispose();
+        Raylib.CloseWindow();
+    }
+}

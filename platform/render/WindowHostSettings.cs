@@ -1,0 +1,20 @@
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Platform.Render;
+
+/// <summary>What the window host opens and plugs into the engine.</summary>
+public sealed class WindowHostSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Ironbox";
+    public IPlayerStore Store { get; init; } = new MemoryPlayerStore();
+    public ResourceLibrary? Resources { get; init; }
+
+    /// <summary>Runs as on a touch device (the desktop's --touch): the platform reports itself as mobile.</summary>
+    public bool Touch { get; init; }
+
+    public string DeviceId { get; init; } = "desktop";
+    public int Seed { get; init; } = Environment.TickCount;
+    public int TargetFps { get; init; } = 60;
+}

@@ -1,0 +1,27 @@
+using Ironbox.Platform.Render;
+using Xunit;
+
+namespace Ironbox.EndToEnd;
+
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_the_window_host_refuses_with_a_clear_message()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(new WindowHostSettings()));
+            Assert.StartsWith("no display: ", e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
