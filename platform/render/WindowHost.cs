@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+        Engine.Input.TouchMode = s.Touch;
         Engine.Draw = DrawFrame;
     }
 

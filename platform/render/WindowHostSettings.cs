@@ -11,7 +11,7 @@ public sealed class WindowHostSettings
     public IPlayerStore Store { get; init; } = new MemoryPlayerStore();
     public ResourceLibrary? Resources { get; init; }
 
-    /// <summary>Runs as on a touch device (the desktop's --touch): the platform reports itself as mobile.</summary>
+    /// <summary>Plays as on a touch device (the desktop's --touch): mouse as touch 0, on-screen buttons, a mobile platform.</summary>
     public bool Touch { get; init; }
 
     public string DeviceId { get; init; } = "desktop";

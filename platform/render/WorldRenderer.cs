@@ -19,6 +19,7 @@ public sealed class WorldRenderer
         painter.FillRect(Vector2.Zero, painter.ScreenSize, camera?.Background ?? Camera.DefaultBackground);
         if (camera != null) DrawWorld(engine, painter, camera);
         Guard("drawing the user interface", () => engine.Ui.Draw(painter));
+        Guard("drawing the on-screen buttons", () => engine.Input.OnScreen.Draw(painter));
     }
 
     void DrawWorld(Engine.Engine engine, IPainter painter, Camera camera)

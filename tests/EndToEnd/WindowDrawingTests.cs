@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
+using Ironbox.Platform.Ui;
 using Xunit;
 using Color = Ironbox.Platform.Render.Color;
 
@@ -17,6 +18,7 @@ public sealed class WindowDrawingTests
     static readonly Color Magenta = Color.Parse("#d040d0");
     static readonly Color Cyan = Color.Parse("#30d0d0");
     static readonly Color Orange = Color.Parse("#f08020");
+    static readonly Color Violet = Color.Parse("#8040ff");
 
     static Sprite Square(Color fill, Vector2 center = default, float size = 1f) =>
         new() { shapes = { new Shape { kind = ShapeKind.Rect, center = center, size = new Vector2(size), fill = fill } } };
@@ -62,6 +64,11 @@ public sealed class WindowDrawingTests
         var text = label.AddComponent<WorldText>();
         text.Text = "HELLO";
         text.Size = 1f;
+
+        // the canvas is laid out for 1280 x 720, so half size here: 50 x 40 pixels over the top of the green block
+        var badge = UiFactory.Panel(UiFactory.Canvas("hud").Transform, "badge", AnchoredRect.FromTopLeft(new Vector2(960, 120), new Vector2(100, 80)), Violet);
+        badge.OutlineWidth = 0;
+        badge.CornerRadius = 0;
     }
 
     [WindowFact]
@@ -81,7 +88,8 @@ public sealed class WindowDrawingTests
         Assert.Equal((640, 360), (shot.Width, shot.Height));
         shot.AssertColor(Red, 140, 180, "red block, 2 units wide");
         shot.AssertColor(Red, 140 - 32, 180 + 32, "red block near its corner");
-        shot.AssertColor(Green, 500, 108, "green block, y up");
+        shot.AssertColor(Green, 500, 120, "green block, y up");
+        shot.AssertColor(Violet, 500, 90, "interface over the world");
         shot.AssertColor(Blue, 331, 252, "blue over yellow by order");
         shot.AssertColor(Yellow, 352, 252, "yellow beside blue");
         shot.AssertColor(Magenta, 410, 288, "mirrored part on the left of its craft");

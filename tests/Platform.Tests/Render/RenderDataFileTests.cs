@@ -31,7 +31,7 @@ public sealed class RenderDataFileTests : IDisposable
                 "components": [ { "type": "SpriteRenderer", "Sprite": { "res": "sprite/box_plain" }, "Order": 1, "Tint": "#ff0000", "FlipX": true } ],
                 "children": [
                   { "name": "view", "components": [ { "type": "Camera", "OrthographicSize": 8, "Background": "#101820" } ] },
-                  { "name": "label", "components": [ { "type": "WorldText", "Text": "Box", "Size": 0.3, "Color": "#ffee00", "Order": 4 } ] } ] } }
+                  { "name": "label", "components": [ { "type": "WorldText", "Text": "Box", "Size": 0.3, "Colour": "#ffee00", "Order": 4 } ] } ] } }
             """);
         using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLibrary(_root) });
 
@@ -49,6 +49,6 @@ public sealed class RenderDataFileTests : IDisposable
         Assert.Same(camera, Camera.Main);
 
         var label = copy.GetComponentInChildren<WorldText>()!;
-        Assert.Equal(("Box", 0.3f, Color.Parse("#ffee00"), 4), (label.Text, label.Size, label.Color, label.Order));
+        Assert.Equal(("Box", 0.3f, Color.Parse("#ffee00"), 4), (label.Text, label.Size, label.Colour, label.Order));
     }
 }
