@@ -33,6 +33,9 @@ public sealed class UiSystem
 
     internal UiSystem(Engine.Engine engine) => _engine = engine;
 
+    /// <summary>The running engine's widgets, for scripts: <c>UiSystem.Current.IsPointerOverElement()</c>.</summary>
+    public static UiSystem Current => Engine.Engine.Require().Ui;
+
     /// <summary>The button or input field under the pointer (none in touch mode while nothing touches).</summary>
     public UiElement? Hovered => Live(_hovered);
 
@@ -69,11 +72,13 @@ public sealed class UiSystem
         return _layout.HitIndex(_engine.Input.MousePosition) >= 0;
     }
 
-    /// <summary>Where <paramref name="element"/>'s object is on the screen now; null when it is not on an active canvas.</summary>
-    public ScreenRect? RectOf(Component element)
+    /// <summary>Where the widget's object is on the screen now; null when it is not on an active canvas.</summary>
+    public ScreenRect? RectOf(Component element) => RectOf(element.GameObject);
+
+    public ScreenRect? RectOf(GameObject go)
     {
         Layout();
-        return _layout.NodeOf(element.GameObject)?.Rect;
+        return _layout.NodeOf(go)?.Rect;
     }
 
     /// <summary>Gives the focus to <paramref name="field"/> (none: takes it away); the field that loses it ends its edit.</summary>
