@@ -37,9 +37,6 @@ public sealed class ScrollList : UiElement
 
     public float MaxScroll => MathF.Max(0, ContentHeight - ViewportHeight);
 
-    /// <summary>The object whose children are the rows.</summary>
-    public Transform Rows => Content ?? Transform;
-
     public void ScrollToTop() => _scroll = 0;
 
     public void ScrollToBottom() => _scroll = float.MaxValue;
