@@ -1,10 +1,95 @@
+using Ironbox.Game.Scenes;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Render;
+
 namespace Ironbox.Game;
 
+/// <summary>The composition root: reads the command line, opens the profile, and runs the game in a window or headless.</summary>
 static class Program
 {
+    const double DefaultHeadlessSeconds = 10;
+
     static int Main(string[] args)
     {
-        _ = args;
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine("ironbox: " + e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        ProfileFolder profile;
+        try { profile = new ProfileFolder(options.Profile); }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("ironbox: " + e.Message);
+            return 2;
+        }
+
+        using var logFile = profile.OpenLog();
+        Log.AddSink(logFile);
+        using var store = profile.OpenStore();
+        var resources = new ResourceLibrary(ResourceLibrary.DefaultRoot);
+        var scene = options.Scene ?? GameScenes.Start;
+        int seed = options.Seed ?? Environment.TickCount;
+        Log.Info($"Ironbox starting: profile '{profile.Name}', scene '{scene}'{(options.Headless ? ", headless" : "")}");
+
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, profile, store, resources, scene, seed)
+                : RunWindow(options, profile, store, resources, scene, seed);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("no display", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("ironbox: " + e.Message + " (try --headless, or run under Xvfb)");
+            return 1;
+        }
+    }
+
+    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed)
+    {
+        using var host = new WindowHost(new WindowHostSettings
+        {
+            Store = store, Resources = resources, Touch = options.Touch, DeviceId = profile.DeviceId, Seed = seed,
+        });
+        host.Engine.Input.TouchMode = options.Touch;
+        GameScenes.Register(host.Engine);
+        if (!CheckScene(host.Engine, scene)) return 2;
+        return host.Run(scene, options.ScreenshotPath, options.AfterSeconds ?? 0);
+    }
+
+    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed)
+    {
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Store = store,
+            Resources = resources,
+            Seed = seed,
+            Platform = new HeadlessPlatformServices { DeviceId = profile.DeviceId, IsMobile = options.Touch },
+        });
+        host.Engine.Input.TouchMode = options.Touch;
+        GameScenes.Register(host.Engine);
+        if (!CheckScene(host.Engine, scene)) return 2;
+        host.LoadScene(scene);
+        double seconds = options.AfterSeconds ?? DefaultHeadlessSeconds;
+        var started = Environment.TickCount64;
+        host.RunSeconds((float)seconds);
+        Console.WriteLine($"ran {host.Engine.Clock.FrameCount} frames ({seconds:0.##} s of game time) of {scene} in {(Environment.TickCount64 - started) / 1000.0:0.00} s");
         return 0;
+    }
+
+    static bool CheckScene(Engine engine, string scene)
+    {
+        if (engine.Scenes.Has(scene)) return true;
+        Console.Error.WriteLine($"ironbox: there is no scene '{scene}'; scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
+        return false;
     }
 }

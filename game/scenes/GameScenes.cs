@@ -1,0 +1,17 @@
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Game.Scenes;
+
+/// <summary>Everything the game adds to an engine before its first scene: layers and scene builders.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene a plain start opens.</summary>
+    public const string Start = TesterScene.Name;
+
+    public static void Register(Engine engine)
+    {
+        GameLayers.Define(engine.Layers);
+        engine.Scenes.Register(TesterScene.Name, TesterScene.Build);
+    }
+}

@@ -1,0 +1,65 @@
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+using Xunit;
+
+namespace Ironbox.Game.Tests.Data;
+
+public class CatalogueTests
+{
+    [Fact]
+    public void The_catalogue_holds_every_box_template_once_and_falls_back_to_box99()
+    {
+        using var host = TestGame.Start();
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var data = Scr_GameData.In!;
+            Assert.Equal(("s0", 16, 12), (data.slotName, data.boxSizeX, data.boxSizeY));
+            data.LoadGameBegin();
+            var first = data.ItenBox_.Keys.ToList();
+            data.LoadGameBegin();
+            Assert.Equal(first, data.ItenBox_.Keys);
+            Assert.Equal(2, sink.Lines.Count(l => l.Line == "!!!!OK!!!! LoadGameBegin"));
+            Assert.Subset(first.ToHashSet(), new HashSet<string> { "box0", "box1", "box2", "box3", "box99" });
+
+            var fallback = data.getItemBox("box99");
+            Assert.Same(fallback, data.getItemBox("no_such_part"));
+            Assert.Same(fallback, data.getItemBox(" box0"));
+            Assert.Equal(Box_Type.boxdrop.error, fallback.GetComponent<Scr_Box>()!.box_drop);
+            Assert.NotSame(fallback, data.getItemBox("box0"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Fact]
+    public void Every_block_template_has_what_the_game_expects()
+    {
+        using var host = TestGame.Start();
+        var data = Scr_GameData.In!;
+        data.LoadGameBegin();
+        Assert.Contains(data.ItenBox_.Values, t => t.GetComponent<Scr_Box>()!.box_type == Box_Type.boxtype.player);
+        foreach (var (name, t) in data.ItenBox_)
+        {
+            var box = t.GetComponent<Scr_Box>();
+            Assert.True(box != null, $"{name} has no Scr_Box");
+            Assert.True(box.power > 0 && box.hp > 0, $"{name} needs power and hp");
+            Assert.True(box.icon != null, $"{name} has no icon");
+            Assert.True(t.GetComponent<Ironbox.Platform.Physics.Rigidbody2D>() != null, $"{name} has no rigid body");
+            Assert.Equal("Box", t.Tag);
+            Assert.True(box.model_rotate != null && box.model_rotate.Transform.ChildCount > 0, $"{name} has no join points");
+            Assert.NotNull(t.Transform.GetChild(0).GameObject.GetComponent<Ironbox.Platform.Render.SpriteRenderer>());
+        }
+    }
+
+    [Fact]
+    public void Bot_files_fall_back_to_level_zero()
+    {
+        using var host = TestGame.Start();
+        var level0 = CraftText.ReadBotFile(CraftText.BotFallback);
+        Assert.NotEmpty(CraftText.Read_Text_TO_Data(level0));
+        Assert.Equal(level0, CraftText.ReadBotFile(CraftText.BotPrefix + "99999"));
+        Assert.NotEmpty(CraftText.Read_Text_TO_Data(CraftText.ReadBotFile(CraftText.StarterCraft)));
+    }
+}

@@ -1,0 +1,20 @@
+using Ironbox.Game.Scenes;
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Game.Tests;
+
+/// <summary>The game on the headless host with its real resources, scenes and physics, and a store in memory.</summary>
+static class TestGame
+{
+    public static HeadlessHost Start(MemoryPlayerStore? store = null, int seed = 1)
+    {
+        var host = new HeadlessHost(new EngineOptions
+        {
+            Store = store ?? new MemoryPlayerStore(),
+            Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot),
+            Seed = seed,
+        });
+        GameScenes.Register(host.Engine);
+        return host;
+    }
+}
