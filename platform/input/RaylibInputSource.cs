@@ -10,6 +10,7 @@ namespace Ironbox.Platform.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, KeyCode> FromRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
 
     static readonly (PointerButton Button, MouseButton Raylib)[] ButtonMap =
     [
@@ -23,6 +24,9 @@ public sealed class RaylibInputSource : IInputSource
         state.KeysDown.Clear();
         foreach (var (key, rl) in KeyMap)
             if (Raylib.IsKeyDown(rl)) state.KeysDown.Add(key);
+        // a tap that went down and up between two frames only shows in the queue; it counts as held this frame
+        for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
+            if (FromRaylib.TryGetValue(rl, out var key)) state.KeysDown.Add(key);
 
         state.ButtonsDown.Clear();
         foreach (var (button, rl) in ButtonMap)
