@@ -18,9 +18,9 @@ static class TesterScene
         var camera = GameObject.CreateAt("Main Camera", new Vector2(-6, 4.5f));
         camera.AddComponent<Camera>().OrthographicSize = 7.5f;
 
-        var floor = GameObject.CreateAt("Floor", new Vector2(0, -1));
+        var floor = GameObject.CreateAt("Floor", new Vector2(0, -3.5f));
         floor.Tag = "Floor";
-        floor.Transform.LocalScale = new Vector2(80, 1);
+        floor.Transform.LocalScale = new Vector2(80, 6);
         floor.AddComponent<BoxCollider2D>();
         floor.AddComponent<SpriteRenderer>().Sprite = Resources.Load<Sprite>("sprite/floor");
 
