@@ -20,6 +20,7 @@ sealed class FontSet : IDisposable
     readonly Dictionary<int, bool> _useThai = new();
     readonly int[] _textCodepoints;
     readonly int[] _thaiCodepoints;
+    uint? _builtInTexture;
 
     public FontSet(string? textPath, string? thaiPath)
     {
@@ -67,11 +68,15 @@ sealed class FontSet : IDisposable
     }
 
     // the built-in bitmap font has tight glyphs and wants a gap; TrueType advances already include one
-    static float Spacing(Font font, float size) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
+    float Spacing(Font font, float size) => font.Texture.Id == BuiltInTexture ? size / 10f : 0f;
+
+    uint BuiltInTexture => _builtInTexture ??= Raylib.GetFontDefault().Texture.Id;
 
     Font FontFor(int cp, float size)
     {
-        int atlas = AtlasSizes.FirstOrDefault(s => s >= size * 0.95f, AtlasSizes[^1]);
+        int atlas = AtlasSizes[^1];
+        foreach (var s in AtlasSizes)
+            if (s >= size * 0.95f) { atlas = s; break; }
         bool thai = _thaiPath != null && UseThai(cp, atlas);
         return Atlas(thai, atlas);
     }
@@ -108,9 +113,8 @@ sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        var fallback = Raylib.GetFontDefault();
         foreach (var f in _atlases.Values)
-            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+            if (f.Texture.Id != BuiltInTexture) Raylib.UnloadFont(f);
         _atlases.Clear();
     }
 }

@@ -78,16 +78,18 @@ static class ShapeGeometry
         int n = loop.Count;
         if (n < 3) return;
         float sign = SignedArea(loop) >= 0 ? 1f : -1f;
-        var src = loop.ToArray();
+        // in place: keep the original of the point just moved, and of the first, for their neighbours
+        var first = loop[0];
+        var prev = loop[n - 1];
         for (int i = 0; i < n; i++)
         {
-            var prev = src[(i + n - 1) % n];
-            var cur = src[i];
-            var next = src[(i + 1) % n];
+            var cur = loop[i];
+            var next = i + 1 < n ? loop[i + 1] : first;
             var n1 = InwardNormal(prev, cur, sign);
             var n2 = InwardNormal(cur, next, sign);
             float k = 1f + Vector2.Dot(n1, n2);
             loop[i] = k < 1e-3f ? cur + n1 * d : cur + (n1 + n2) * (d / k);
+            prev = cur;
         }
     }
 
