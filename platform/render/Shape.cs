@@ -5,7 +5,7 @@ namespace Ironbox.Platform.Render;
 /// <summary>
 /// One vector shape of a sprite, in the sprite's unit space (one block is 1 × 1, centred on 0, y up).
 /// Rect: <see cref="center"/>, <see cref="size"/>, <see cref="angle"/>, <see cref="corner"/> radius.
-/// Circle and Ring: <see cref="center"/>, <see cref="radius"/> (a ring is an outline of <see cref="width"/>).
+/// Circle and Ring: <see cref="center"/>, <see cref="radius"/> (a ring is a band of <see cref="width"/> inside the radius).
 /// Polygon: <see cref="points"/> (convex). Line: the first two <see cref="points"/> and <see cref="width"/>.
 /// </summary>
 public sealed class Shape

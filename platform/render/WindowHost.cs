@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     string? _screenshotPath;
     long _screenshotAfterMicros;
     bool _screenshotTaken;
+    bool _drawFailed;
     bool _disposed;
 
     /// <exception cref="InvalidOperationException">No display to open a window on, or the window would not open.</exception>
@@ -80,12 +81,25 @@ public sealed class WindowHost : IDisposable
     void DrawFrame()
     {
         Raylib.BeginDrawing();
-        _painter.BeginFrame();
-        _world.Draw(Engine, _painter);
-        _painter.EndFrame();
-        if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.NowMicros >= _screenshotAfterMicros)
-            SaveScreenshot(_screenshotPath);
-        Raylib.EndDrawing();
+        try
+        {
+            _painter.BeginFrame();
+            _world.Draw(Engine, _painter);
+        }
+        catch (Exception e)
+        {
+            // the frame is lost, not the game; the same failure next frame is not worth another line
+            if (!_drawFailed) Log.Exception(e, "drawing a frame");
+            _drawFailed = true;
+        }
+        finally
+        {
+            _painter.EndFrame();
+            if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.NowMicros >= _screenshotAfterMicros)
+                SaveScreenshot(_screenshotPath);
+            // Raylib gathers the next frame's input and waits for the frame rate here
+            Raylib.EndDrawing();
+        }
     }
 
     /// <summary>Reads the frame before it is shown (after the swap the back buffer is undefined).</summary>
