@@ -1,13 +1,280 @@
+using System.Numerics;
 using Ironbox.Platform.Engine;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Ironbox.Platform.Physics;
 
-/// <summary>The physics of the running engine (stub until the adapter lands).</summary>
+/// <summary>
+/// The physics of the running engine, over Aether.Physics2D. The engine calls <see cref="Step"/> once per fixed
+/// step: the world first catches up with the scene (bodies and colliders switched on, objects moved by hand,
+/// changed shapes and layers), steps, then writes every moving body's pose into its object's transform and
+/// calls the contact callbacks. Queries catch up the same way first, so they see this frame's moves.
+/// Layer masks are bit masks over the engine's 32 layers (see <see cref="Layers"/>); -1 means all.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Engine.Engine engine) { _ = engine; }
+    readonly Engine.Engine _engine;
+    readonly World _world;
+    readonly LayerCollisionMatrix _matrix = new();
+    readonly ColliderBinder _colliders;
+    readonly JointBinder _joints;
+    readonly ContactTracker _contacts = new();
+    // rigid bodies; sorted so that parents' transforms are written before their children's
+    readonly List<BodyHost> _hosts = new();
+    bool _orderDirty;
+    bool _disposed;
+    bool _stepFailureLogged;
 
-    internal void Step(float dt) { _ = dt; }
+    internal PhysicsWorld(Engine.Engine engine)
+    {
+        _engine = engine;
+        _world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
+        _world.ContactManager.BeginContact = _contacts.OnBegin;
+        _colliders = new ColliderBinder(_world, _matrix);
+        _joints = new JointBinder(_world);
+    }
 
-    public void Dispose() { }
+    /// <summary>The world's gravity; changing it wakes every sleeping body so it takes effect at once.</summary>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set
+        {
+            if (value == Gravity) return;
+            _world.Gravity = value.ToAether();
+            foreach (var h in _hosts)
+                if (h.Body.BodyType == BodyType.Dynamic) h.Body.Awake = true;
+        }
+    }
+
+    /// <summary>Solver passes over velocities per step: more keeps long welded chains stiffer, at a cost.</summary>
+    public int VelocityIterations { get; set; } = 8;
+
+    /// <summary>Solver passes over positions per step.</summary>
+    public int PositionIterations { get; set; } = 3;
+
+    /// <summary>1 / the length of the last step, to turn joint impulses into forces.</summary>
+    internal float InverseStep { get; private set; } = 1f / Time.FixedStep;
+
+    public void SetLayerCollision(int a, int b, bool collide) => _matrix.Set(a, b, collide);
+
+    /// <summary>By layer names as the engine's <see cref="Layers"/> define them.</summary>
+    public void SetLayerCollision(string a, string b, bool collide) => _matrix.Set(LayerNamed(a), LayerNamed(b), collide);
+
+    public bool GetLayerCollision(int a, int b) => _matrix.Get(a, b);
+
+    /// <summary>Every collider (triggers too) that contains the point, on the layers of the mask.</summary>
+    public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = -1)
+    {
+        var found = new List<Collider2D>();
+        QueryPoint(point, layerMask, found, firstOnly: false);
+        return found;
+    }
+
+    /// <summary>The first collider that contains the point, or none.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = -1)
+    {
+        var found = new List<Collider2D>(1);
+        QueryPoint(point, layerMask, found, firstOnly: true);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    /// <summary>Every collider that shares at least a point with the circle, on the layers of the mask.</summary>
+    public List<Collider2D> OverlapCircleAll(Vector2 center, float radius, int layerMask = -1)
+    {
+        var found = new List<Collider2D>();
+        if (_disposed) return found;
+        Sync();
+        var reach = new Vector2(radius);
+        var box = new AABB((center - reach).ToAether(), (center + reach).ToAether());
+        _world.QueryAABB(f =>
+        {
+            if (f.Tag is Collider2D c && InMask(c, layerMask) && ShapeQueries.OverlapsCircle(f, center, radius)) found.Add(c);
+            return true;
+        }, ref box);
+        return found;
+    }
+
+    void QueryPoint(Vector2 point, int layerMask, List<Collider2D> found, bool firstOnly)
+    {
+        if (_disposed) return;
+        Sync();
+        var p = point.ToAether();
+        var margin = new nkast.Aether.Physics2D.Common.Vector2(Settings.Epsilon);
+        var box = new AABB(p - margin, p + margin);
+        _world.QueryAABB(f =>
+        {
+            if (f.Tag is not Collider2D c || !InMask(c, layerMask) || !f.TestPoint(ref p)) return true;
+            found.Add(c);
+            return !firstOnly;
+        }, ref box);
+    }
+
+    static bool InMask(Collider2D c, int layerMask) => (layerMask & (1 << c.GameObject.Layer)) != 0;
+
+    int LayerNamed(string name)
+    {
+        int layer = _engine.Layers.NameToLayer(name);
+        return layer >= 0 ? layer : throw new ArgumentException($"no layer is named '{name}'", nameof(name));
+    }
+
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        Sync();
+        PullWithScaledGravity();
+        var iterations = new SolverIterations
+        {
+            VelocityIterations = VelocityIterations,
+            PositionIterations = PositionIterations,
+            TOIVelocityIterations = Settings.TOIVelocityIterations,
+            TOIPositionIterations = Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        try { _world.Step(dt, ref iterations); }
+        catch (Exception e)
+        {
+            if (!_stepFailureLogged) Log.Exception(e, "the physics step");
+            _stepFailureLogged = true;
+            return;
+        }
+        InverseStep = 1f / dt;
+        _contacts.Collect(_world);
+        _joints.CheckBreaks(InverseStep);
+        WriteTransforms();
+        _contacts.Deliver();
+        _joints.DeliverBreaks();
+    }
+
+    /// <summary>Brings the world up to date with the scene. Cheap when nothing changed.</summary>
+    internal void Sync()
+    {
+        if (_disposed) return;
+        foreach (var h in _hosts)
+        {
+            int depth = h.Depth;
+            if (h.FollowTransform() && h.Depth != depth) _orderDirty = true;
+        }
+        _colliders.Sync();
+        foreach (var h in _hosts)
+            if (h.MassDirty) h.ApplyMass();
+        _joints.Sync();
+    }
+
+    // Aether knows only full gravity or none; other scales get the rest as a force
+    void PullWithScaledGravity()
+    {
+        var g = _world.Gravity;
+        foreach (var h in _hosts)
+        {
+            float scale = h.Rigidbody!.GravityScale;
+            var body = h.Body;
+            if (scale is 1f or 0f || body.BodyType != BodyType.Dynamic || !body.Awake) continue;
+            body.ApplyForce(g * (body.Mass * scale));
+        }
+    }
+
+    void WriteTransforms()
+    {
+        if (_orderDirty)
+        {
+            _hosts.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            _orderDirty = false;
+        }
+        foreach (var h in _hosts)
+        {
+            var body = h.Body;
+            if (body.BodyType == BodyType.Static) continue;
+            var t = h.Transform;
+            // a sleeping body has not moved, unless a parent's write carried its object along
+            if (!body.Awake && t.ChainStamp() == h.Stamp) continue;
+            t.Position = body.Position.ToNumerics();
+            t.Angle = AetherMath.WrapDegrees(body.Rotation * AetherMath.RadToDeg);
+            h.Stamp = t.ChainStamp();
+        }
+    }
+
+    // ---- from the components ----
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (_disposed || rb.Host != null) return;
+        var t = rb.Transform;
+        var body = _world.CreateBody(t.Position.ToAether(), t.Angle * AetherMath.DegToRad, Rigidbody2D.ToAether(rb.BodyType));
+        body.LinearDamping = rb.LinearDamping;
+        body.AngularDamping = rb.AngularDamping;
+        body.IgnoreGravity = rb.GravityScale != 1f;
+        body.LinearVelocity = rb.PendingVelocity.ToAether();
+        body.AngularVelocity = rb.PendingAngularVelocity * AetherMath.DegToRad;
+        rb.PendingVelocity = Vector2.Zero;
+        rb.PendingAngularVelocity = 0f;
+        rb.Host = new BodyHost(body, t, rb) { MassDirty = true };
+        _hosts.Add(rb.Host);
+        _orderDirty = true;
+        _colliders.OwnersDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.Host is not { } h) return;
+        rb.Host = null;
+        _hosts.Remove(h);
+        if (_disposed) return;
+        _colliders.HostRemoved(h);
+        _joints.HostRemoved(h);
+        _world.Remove(h.Body);
+    }
+
+    internal void BodyDestroyed(Rigidbody2D rb)
+    {
+        if (!_disposed) _joints.BodyDestroyed(rb);
+    }
+
+    internal void BodyTypeChanged(Rigidbody2D rb)
+    {
+        if (_disposed || rb.Host is not { } h) return;
+        h.Body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
+        h.ApplyMass();
+    }
+
+    internal void ApplyMass(BodyHost host)
+    {
+        if (!_disposed) host.ApplyMass();
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (!_disposed) _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!_disposed) _colliders.Remove(c);
+    }
+
+    internal void AddJoint(Joint2D j)
+    {
+        if (!_disposed) _joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        if (!_disposed) _joints.Remove(j);
+    }
+
+    internal void DropJoint(Joint2D j)
+    {
+        if (!_disposed) _joints.Drop(j);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _contacts.Clear();
+        _hosts.Clear();
+        _world.Clear();
+    }
 }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Physics;
+using Ironbox.Platform.Tests.Engine;
+using Xunit;
+
+namespace Ironbox.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void Gravity_changed_at_run_time_moves_bodies_that_had_come_to_rest()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var block = Bodies.Box("block", new Vector2(0, 5));
+        var rb = block.GetComponent<Rigidbody2D>()!;
+
+        host.Step(60); // long enough for Aether to put a resting body to sleep
+        Assert.Equal(new Vector2(0, 5), block.Transform.Position);
+
+        Physics2D.Gravity = new Vector2(0, -10);
+        host.Step(25);
+        Assert.InRange(rb.Velocity.Y, -5.1f, -4.9f);
+        Assert.InRange(block.Transform.Position.Y, 3.6f, 3.9f);
+
+        Physics2D.Gravity = new Vector2(10, 0);
+        host.Step(25);
+        Assert.InRange(rb.Velocity.X, 4.9f, 5.1f);
+        Assert.True(block.Transform.Position.X > 1f);
+    }
+
+    [Fact]
+    public void A_transform_moved_by_hand_takes_its_body_along_before_the_next_query_and_step()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var bar = Bodies.Box("bar", Vector2.Zero, size: new Vector2(2, 0.5f));
+        var rb = bar.GetComponent<Rigidbody2D>()!;
+        host.Step();
+
+        bar.Transform.Position = new Vector2(5, 5);
+        bar.Transform.Angle = 90;
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(5, 5.9f))); // the bar now stands upright
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(5.9f, 5)));
+
+        rb.Velocity = new Vector2(1, 0);
+        host.Step(50);
+        Assert.Equal(6f, bar.Transform.Position.X, 0.01f);
+        Assert.Equal(5f, rb.Position.Y, 0.01f);
+        Assert.Equal(90f, rb.Rotation, 0.01f);
+    }
+
+    [Fact]
+    public void Colliders_below_a_body_move_with_it_until_a_child_gets_a_body_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = new Vector2(0, -10);
+        var chassis = Bodies.Box("chassis", new Vector2(0, 5), RigidbodyType2D.Kinematic);
+        var wheel = Bodies.Child(chassis, "wheel", new Vector2(1, -1));
+        var circle = wheel.AddComponent<CircleCollider2D>();
+        var chassisBody = chassis.GetComponent<Rigidbody2D>()!;
+        chassisBody.Velocity = new Vector2(0, 1);
+
+        host.Step(25);
+        Assert.Same(chassisBody, circle.AttachedRigidbody);
+        Assert.Equal(new Vector2(1, 4.5f), wheel.Transform.Position, new Vector2Comparer(0.01f));
+        Assert.Same(circle, Physics2D.OverlapPoint(wheel.Transform.Position));
+
+        chassisBody.Velocity = Vector2.Zero;
+        var wheelBody = wheel.AddComponent<Rigidbody2D>();
+        host.Step(25);
+        Assert.Same(wheelBody, circle.AttachedRigidbody);
+        Assert.Equal(5.5f, chassis.Transform.Position.Y, 0.01f);
+        Assert.True(wheel.Transform.Position.Y < 3.5f, "the wheel falls on its own");
+        Assert.Same(circle, Physics2D.OverlapPoint(wheel.Transform.Position));
+        Assert.Same(chassis.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(chassis.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_off_or_destroying_an_object_takes_its_body_out(bool destroy)
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = new Vector2(0, -10);
+        var shelf = Bodies.Box("shelf", Vector2.Zero, RigidbodyType2D.Static, new Vector2(4, 1));
+        var ball = Bodies.Ball("ball", new Vector2(0, 1));
+        host.Step(60); // the ball comes to rest and sleeps
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.05f);
+
+        if (destroy) EngineObject.Destroy(shelf);
+        else shelf.SetActive(false);
+        host.Step(25);
+        Assert.DoesNotContain(Physics2D.OverlapPointAll(new Vector2(1.5f, 0)), c => c.GameObject == shelf);
+        Assert.True(ball.Transform.Position.Y < 0f, "the ball falls through where the shelf was");
+
+        if (destroy) return;
+        shelf.SetActive(true);
+        Assert.Same(shelf, Physics2D.OverlapPoint(new Vector2(1.5f, 0))?.GameObject);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_get_bodies_of_their_own()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var template = GameObject.CreateTemplate("block");
+        template.AddComponent<Rigidbody2D>().Mass = 3;
+        template.AddComponent<BoxCollider2D>();
+
+        var a = EngineObject.Instantiate(template, new Vector2(-5, 0), 0);
+        var b = EngineObject.Instantiate(template, new Vector2(5, 0), 0);
+        a.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 2);
+        host.Step(50);
+
+        Assert.Equal(new Vector2(-5, 2), a.Transform.Position, new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(5, 0), b.Transform.Position, new Vector2Comparer(0.01f));
+        Assert.Equal(3f, b.GetComponent<Rigidbody2D>()!.Mass);
+        Assert.Equal(Vector2.Zero, template.Transform.Position);
+    }
+}
