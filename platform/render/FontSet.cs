@@ -55,16 +55,19 @@ sealed class FontSet : IDisposable
             if (cp == '\r') continue;
             var font = FontFor(cp, size);
             float scale = size / font.BaseSize;
-            unsafe
-            {
-                int index = Raylib.GetGlyphIndex(font, cp);
-                var glyph = font.Glyphs[index];
-                if (cp != ' ' && cp != '\t') draw?.Invoke(font, cp, new Vector2(x, y));
-                float advance = cp == '\t' ? font.Glyphs[Raylib.GetGlyphIndex(font, ' ')].AdvanceX * 4 : glyph.AdvanceX;
-                x += advance * scale + Spacing(font, size);
-            }
+            if (cp != ' ' && cp != '\t') draw?.Invoke(font, cp, new Vector2(x, y));
+            float advance = cp == '\t' ? Advance(font, Raylib.GetGlyphIndex(font, ' ')) * 4 : Advance(font, Raylib.GetGlyphIndex(font, cp));
+            x += advance * scale + Spacing(font, size);
         }
         return new Vector2(MathF.Max(width, x), y + size);
+    }
+
+    /// <summary>How far the pen moves after a glyph, in atlas pixels. Thai marks move it not at all.</summary>
+    unsafe float Advance(Font font, int index)
+    {
+        int advance = font.Glyphs[index].AdvanceX;
+        // the built-in font leaves advances out and goes by each glyph's width
+        return advance == 0 && font.Texture.Id == BuiltInTexture ? font.Recs[index].Width : advance;
     }
 
     // the built-in bitmap font has tight glyphs and wants a gap; TrueType advances already include one
