@@ -25,6 +25,12 @@ public static class Physics2D
         set => World.PositionIterations = value;
     }
 
+    public static int Substeps
+    {
+        get => World.Substeps;
+        set => World.Substeps = value;
+    }
+
     public static void SetLayerCollision(int a, int b, bool collide) => World.SetLayerCollision(a, b, collide);
 
     public static void SetLayerCollision(string a, string b, bool collide) => World.SetLayerCollision(a, b, collide);

@@ -120,4 +120,43 @@ public class BodyTests
         Assert.Equal(3f, b.GetComponent<Rigidbody2D>()!.Mass);
         Assert.Equal(Vector2.Zero, template.Transform.Position);
     }
+
+    sealed class Thruster : Component
+    {
+        public Vector2 force;
+        public Vector2 at;
+
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody2D>()!;
+            if (at == Vector2.Zero) rb.AddForce(force);
+            else rb.AddForceAtPosition(force, rb.Position + at);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Forces_and_gravity_scales_act_alike_whatever_the_substeps(int substeps)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Physics.Substeps = substeps;
+        Physics2D.Gravity = new Vector2(0, -10);
+        var pushed = Bodies.Box("pushed", new Vector2(0, 0));
+        pushed.GetComponent<Rigidbody2D>()!.Mass = 2;
+        pushed.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        pushed.AddComponent<Thruster>().force = new Vector2(4, 0);
+        var spun = Bodies.Box("spun", new Vector2(0, 5));
+        spun.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        spun.AddComponent<Thruster>().force = new Vector2(0, 1);
+        spun.GetComponent<Thruster>()!.at = new Vector2(1, 0);
+        var light = Bodies.Box("light", new Vector2(5, 0));
+        light.GetComponent<Rigidbody2D>()!.GravityScale = 0.5f;
+
+        host.Step(50);
+
+        Assert.Equal(new Vector2(2, 0), pushed.GetComponent<Rigidbody2D>()!.Velocity, new Vector2Comparer(0.01f));
+        Assert.True(spun.GetComponent<Rigidbody2D>()!.AngularVelocity > 100, "a force off the centre turns the body counter-clockwise");
+        Assert.Equal(-5f, light.GetComponent<Rigidbody2D>()!.Velocity.Y, 0.05f);
+    }
 }
