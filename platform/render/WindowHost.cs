@@ -25,7 +25,8 @@ public sealed class WindowHost : IDisposable
         RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(1, s.Width), Math.Max(1, s.Height), s.Title);
+        using (HoldDisplay())
+            Raylib.InitWindow(Math.Max(1, s.Width), Math.Max(1, s.Height), s.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("no display: the window could not be opened (is an X server or Wayland running?)");
         RaylibPainter? painter = null;
@@ -127,6 +128,15 @@ public sealed class WindowHost : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set, so no window can open (run under Xvfb for a virtual one)");
+    }
+
+    /// <summary>On X11, a connection to the display held while the window opens; null elsewhere.</summary>
+    static X11Probe? HoldDisplay()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return null;
+        return X11Probe.Connect(display) ?? throw new InvalidOperationException($"no display: the X server at DISPLAY={display} does not answer");
     }
 
     public void Dispose()
