@@ -38,6 +38,7 @@ sealed class BodyHost
     public int Depth;
 
     public bool MassDirty;
+    public bool SleepHeld;
 
     /// <summary>Teleports the body to its transform when that was moved by hand; false when nothing changed.</summary>
     public bool FollowTransform()
@@ -46,7 +47,7 @@ sealed class BodyHost
         if (stamp == Stamp) return false;
         Stamp = stamp;
         Body.SetTransform(Transform.Position.ToAether(), Transform.Angle * AetherMath.DegToRad);
-        if (Body.BodyType != BodyType.Static) Body.Awake = true;
+        Wake();
         var scale = Transform.LossyScale;
         if (scale != Scale)
         {
@@ -55,6 +56,27 @@ sealed class BodyHost
         }
         Depth = DepthOf(Transform);
         return true;
+    }
+
+    /// <summary>
+    /// Wakes the body and keeps it from sleeping through the next step, which restarts its sleep timer: after a
+    /// move by hand or a new layer it must stay awake long enough for its new contacts to begin (Aether keeps the
+    /// timer of a body that is already awake, and putting it to sleep and back would drop this step's forces).
+    /// </summary>
+    public void Wake()
+    {
+        if (Body.BodyType == BodyType.Static) return;
+        Body.SleepingAllowed = false;
+        Body.Awake = true;
+        SleepHeld = true;
+    }
+
+    /// <summary>After a step: a body held awake by <see cref="Wake"/> may sleep again.</summary>
+    public void ReleaseSleep()
+    {
+        if (!SleepHeld) return;
+        SleepHeld = false;
+        Body.SleepingAllowed = true;
     }
 
     /// <summary>

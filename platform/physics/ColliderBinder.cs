@@ -146,6 +146,7 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
         f.CollidesWith = (Category)matrix.MaskOf(layer);
         c.FilterLayer = layer;
         c.FilterVersion = matrix.Version;
+        c.Host?.Wake();
     }
 
     void Detach(Collider2D c)

@@ -44,8 +44,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (value == Gravity) return;
             _world.Gravity = value.ToAether();
-            foreach (var h in _hosts)
-                if (h.Body.BodyType == BodyType.Dynamic) h.Body.Awake = true;
+            foreach (var h in _hosts) h.Wake();
         }
     }
 
@@ -150,6 +149,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         finally { _world.ClearForces(); }
         InverseStep = substeps / dt;
+        foreach (var h in _hosts) h.ReleaseSleep();
         _contacts.Collect(_world);
         _joints.CheckBreaks(InverseStep);
         WriteTransforms();
@@ -246,6 +246,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed || rb.Host is not { } h) return;
         h.Body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
         h.ApplyMass();
+        h.Wake();
     }
 
     internal void ApplyMass(BodyHost host)

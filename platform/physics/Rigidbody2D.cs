@@ -96,7 +96,7 @@ public sealed class Rigidbody2D : Component
         {
             if (Body is not { } b) { PendingVelocity = value; return; }
             b.LinearVelocity = value.ToAether();
-            if (value != Vector2.Zero) b.Awake = true;
+            if (value != Vector2.Zero) Host!.Wake();
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class Rigidbody2D : Component
         {
             if (Body is not { } b) { PendingAngularVelocity = value; return; }
             b.AngularVelocity = value * AetherMath.DegToRad;
-            if (value != 0f) b.Awake = true;
+            if (value != 0f) Host!.Wake();
         }
     }
 
@@ -119,12 +119,27 @@ public sealed class Rigidbody2D : Component
     public float Rotation => Body is { } b ? b.Rotation * AetherMath.RadToDeg : Transform.Angle;
 
     /// <summary>A continuous force through the centre of mass, for this physics step.</summary>
-    public void AddForce(Vector2 force) => Body?.ApplyForce(force.ToAether());
+    public void AddForce(Vector2 force)
+    {
+        if (Host is not { } h) return;
+        h.Wake();
+        h.Body.ApplyForce(force.ToAether());
+    }
 
     /// <summary>A continuous force applied at a world point, which also turns the body.</summary>
-    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint) => Body?.ApplyForce(force.ToAether(), worldPoint.ToAether());
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
+    {
+        if (Host is not { } h) return;
+        h.Wake();
+        h.Body.ApplyForce(force.ToAether(), worldPoint.ToAether());
+    }
 
-    public void AddTorque(float torque) => Body?.ApplyTorque(torque);
+    public void AddTorque(float torque)
+    {
+        if (Host is not { } h) return;
+        h.Wake();
+        h.Body.ApplyTorque(torque);
+    }
 
     protected internal override void OnEnable()
     {

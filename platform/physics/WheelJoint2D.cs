@@ -72,6 +72,6 @@ public sealed class WheelJoint2D : Joint2D
         j.MotorEnabled = UseMotor;
         j.MotorSpeed = Motor.MotorSpeed * AetherMath.DegToRad;
         j.MaxMotorTorque = Motor.MaxMotorTorque;
-        j.BodyB.Awake = true;
+        (j.BodyB.Tag as BodyHost)?.Wake();
     }
 }

@@ -79,9 +79,10 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Switching_off_or_destroying_an_object_takes_its_body_out(bool destroy)
+    [InlineData("object")]
+    [InlineData("collider")]
+    [InlineData("destroy")]
+    public void Switching_off_or_destroying_an_object_or_its_collider_takes_it_out(string how)
     {
         using var host = new HeadlessHost();
         Physics2D.Gravity = new Vector2(0, -10);
@@ -90,15 +91,21 @@ public class BodyTests
         host.Step(60); // the ball comes to rest and sleeps
         Assert.Equal(1f, ball.Transform.Position.Y, 0.05f);
 
-        if (destroy) EngineObject.Destroy(shelf);
-        else shelf.SetActive(false);
+        var collider = shelf.GetComponent<BoxCollider2D>()!;
+        switch (how)
+        {
+            case "object": shelf.SetActive(false); break;
+            case "collider": collider.Enabled = false; break;
+            default: EngineObject.Destroy(shelf); break;
+        }
         host.Step(25);
         Assert.DoesNotContain(Physics2D.OverlapPointAll(new Vector2(1.5f, 0)), c => c.GameObject == shelf);
         Assert.True(ball.Transform.Position.Y < 0f, "the ball falls through where the shelf was");
 
-        if (destroy) return;
+        if (how == "destroy") return;
         shelf.SetActive(true);
-        Assert.Same(shelf, Physics2D.OverlapPoint(new Vector2(1.5f, 0))?.GameObject);
+        collider.Enabled = true;
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(1.5f, 0)));
     }
 
     [Fact]
@@ -158,5 +165,35 @@ public class BodyTests
         Assert.Equal(new Vector2(2, 0), pushed.GetComponent<Rigidbody2D>()!.Velocity, new Vector2Comparer(0.01f));
         Assert.True(spun.GetComponent<Rigidbody2D>()!.AngularVelocity > 100, "a force off the centre turns the body counter-clockwise");
         Assert.Equal(-5f, light.GetComponent<Rigidbody2D>()!.Velocity.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_body_keeps_its_set_mass_through_kinematic_spells_or_takes_it_from_density()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = new Vector2(0, -10);
+        var piece = Bodies.Box("piece", new Vector2(0, 10));
+        var rb = piece.GetComponent<Rigidbody2D>()!;
+        rb.Mass = 2;
+        host.Step(10);
+
+        rb.IsKinematic = true;
+        rb.Velocity = Vector2.Zero;
+        var stopped = piece.Transform.Position;
+        host.Step(25);
+        Assert.Equal(stopped, piece.Transform.Position);
+
+        rb.IsKinematic = false;
+        rb.GravityScale = 0;
+        piece.AddComponent<Thruster>().force = new Vector2(4, 0);
+        host.Step(50);
+        Assert.Equal(2f, rb.Velocity.X, 0.02f); // still 2 kg
+
+        var dense = Bodies.Box("dense", new Vector2(5, 0), size: new Vector2(2, 1));
+        dense.GetComponent<BoxCollider2D>()!.Density = 3;
+        var denseBody = dense.GetComponent<Rigidbody2D>()!;
+        Assert.Equal(1f, denseBody.Mass);
+        denseBody.UseAutoMass = true;
+        Assert.Equal(6f, denseBody.Mass, 0.01f);
     }
 }

@@ -139,6 +139,11 @@ public class ContactTests
         Physics2D.SetLayerCollision(8, 9, !collide);
         host.Step(2);
         Assert.Equal(1, zoneLog.Count(collide ? "exit" : "enter"));
+
+        // an object moved to another layer meets by its new layer from the next step
+        ball.Layer = 0;
+        host.Step(2);
+        Assert.Equal((collide ? 2 : 1, collide ? 1 : 0), (zoneLog.Count("enter"), zoneLog.Count("exit")));
     }
 
     [Fact]
