@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     // Measured on two welded 100-block crafts with 20 wheels: 8 velocity / 3 position passes in one step took
-    // 0.62 ms but let a 9-block welded arm swing 3.7 blocks; 4 / 2 in 4 substeps takes 1.5 ms and holds it within 0.5.
+    // 0.6 ms but let a 9-block welded arm swing 3.7 blocks; 4 / 2 in 4 substeps takes 1.45 ms and holds it within 0.5.
 
     /// <summary>Solver passes over velocities per substep: more keeps long welded chains stiffer, at a cost.</summary>
     public int VelocityIterations { get; set; } = 4;
@@ -128,6 +128,17 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed) return;
+        try { StepOnce(dt); }
+        catch (Exception e)
+        {
+            // once: a world that cannot step would otherwise fill the log fifty times a second
+            if (!_stepFailureLogged) Log.Exception(e, "the physics step");
+            _stepFailureLogged = true;
+        }
+    }
+
+    void StepOnce(float dt)
+    {
         Sync();
         PullWithScaledGravity();
         var iterations = new SolverIterations
@@ -140,12 +151,9 @@ public sealed class PhysicsWorld : IDisposable
             AutoClearForces = false,
         };
         int substeps = Math.Max(1, Substeps);
-        try { for (int i = 0; i < substeps; i++) _world.Step(dt / substeps, ref iterations); }
-        catch (Exception e)
+        try
         {
-            if (!_stepFailureLogged) Log.Exception(e, "the physics step");
-            _stepFailureLogged = true;
-            return;
+            for (int i = 0; i < substeps; i++) _world.Step(dt / substeps, ref iterations);
         }
         finally { _world.ClearForces(); }
         InverseStep = substeps / dt;
