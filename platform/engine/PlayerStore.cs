@@ -11,4 +11,7 @@ public static class PlayerStore
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Commits every write so far to disk now, for a value that must survive a crash right after it.</summary>
+    public static void Flush() => Store.Flush();
 }
