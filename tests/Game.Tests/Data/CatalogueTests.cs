@@ -54,6 +54,31 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void Two_templates_of_one_name_stop_the_rebuild_with_a_warning()
+    {
+        var root = Directory.CreateTempSubdirectory("ironbox-cat-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "box"));
+            File.WriteAllText(Path.Combine(root, "GameSetting.json"), """{ "kind": "asset", "type": "Scr_GameData", "fields": { "slotName": "s0" } }""");
+            foreach (var (file, name) in new[] { ("a1", "twin"), ("a2", "twin"), ("a3", "last") })
+                File.WriteAllText(Path.Combine(root, "box", file + ".json"), $$"""{ "kind": "template", "object": { "name": "{{name}}" } }""");
+            using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLibrary(root) });
+            var log = new MemoryLogSink();
+            Log.AddSink(log);
+            try
+            {
+                Scr_GameData.In!.LoadGameBegin();
+                Assert.Equal(new[] { "twin" }, Scr_GameData.In.ItenBox_.Keys);
+                Assert.True(log.Contains("two part templates are named 'twin'"));
+                Assert.False(log.Contains("!!!!OK!!!! LoadGameBegin"));
+            }
+            finally { Log.RemoveSink(log); }
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
     public void Bot_files_fall_back_to_level_zero()
     {
         using var host = TestGame.Start();
