@@ -58,9 +58,21 @@ sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>Keeps lines in memory; tests read them.</summary>
-public sealed class MemoryLogSink : ILogSink
+public sealed class MemoryLogSink : ILogSink, IDisposable
 {
     readonly List<(LogKind Kind, string Line)> _lines = new();
+
+    /// <summary>A sink already listening to the log until it is disposed.</summary>
+    public static MemoryLogSink Listen()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        return sink;
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+
+    public string[] Warnings => Lines.Where(l => l.Kind == LogKind.Warning).Select(l => l.Line).ToArray();
 
     public void Write(LogKind kind, string line) { lock (_lines) _lines.Add((kind, line)); }
 

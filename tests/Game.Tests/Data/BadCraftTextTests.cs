@@ -17,21 +17,16 @@ public class BadCraftTextTests
     public void A_malformed_craft_aborts_only_what_read_it_with_a_clear_log_line()
     {
         using var host = TestGame.Start();
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var go = new GameObject("reader");
-            host.Engine.BeginBuild();
-            var reader = go.AddComponent<ReadsCraft>();
-            reader.text = "0,0,box0,0/1,0,box0";
-            host.Engine.EndBuild();
-            host.Step(3);
-            Assert.Equal(-1, reader.cells);
-            Assert.True(sink.Contains("CraftTextException in Start of reader(ReadsCraft): craft text entry 2 ('1,0,box0') has 3 fields"),
-                string.Join("\n", sink.Lines.Select(l => l.Line)));
-            Assert.True(reader.IsAlive()); // the game goes on
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemoryLogSink.Listen();
+        var go = new GameObject("reader");
+        host.Engine.BeginBuild();
+        var reader = go.AddComponent<ReadsCraft>();
+        reader.text = "0,0,box0,0/1,0,box0";
+        host.Engine.EndBuild();
+        host.Step(3);
+        Assert.Equal(-1, reader.cells);
+        Assert.True(sink.Contains("CraftTextException in Start of reader(ReadsCraft): craft text entry 2 ('1,0,box0') has 3 fields"),
+            string.Join("\n", sink.Lines.Select(l => l.Line)));
+        Assert.True(reader.IsAlive()); // the game goes on
     }
 }

@@ -11,26 +11,21 @@ public class CatalogueTests
     public void The_catalogue_holds_every_box_template_once_and_falls_back_to_box99()
     {
         using var host = TestGame.Start();
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var data = Scr_GameData.In!;
-            Assert.Equal(("s0", 16, 12), (data.slotName, data.boxSizeX, data.boxSizeY));
-            data.LoadGameBegin();
-            var first = data.ItenBox_.Keys.ToList();
-            data.LoadGameBegin();
-            Assert.Equal(first, data.ItenBox_.Keys);
-            Assert.Equal(2, sink.Lines.Count(l => l.Line == "!!!!OK!!!! LoadGameBegin"));
-            Assert.Subset(first.ToHashSet(), new HashSet<string> { "box0", "box1", "box2", "box3", "box99" });
+        using var sink = MemoryLogSink.Listen();
+        var data = Scr_GameData.In!;
+        Assert.Equal(("s0", 16, 12), (data.slotName, data.boxSizeX, data.boxSizeY));
+        data.LoadGameBegin();
+        var first = data.ItenBox_.Keys.ToList();
+        data.LoadGameBegin();
+        Assert.Equal(first, data.ItenBox_.Keys);
+        Assert.Equal(2, sink.Lines.Count(l => l.Line == "!!!!OK!!!! LoadGameBegin"));
+        Assert.Subset(first.ToHashSet(), new HashSet<string> { "box0", "box1", "box2", "box3", "box99" });
 
-            var fallback = data.getItemBox("box99");
-            Assert.Same(fallback, data.getItemBox("no_such_part"));
-            Assert.Same(fallback, data.getItemBox(" box0"));
-            Assert.Equal(Box_Type.boxdrop.error, fallback.GetComponent<Scr_Box>()!.box_drop);
-            Assert.NotSame(fallback, data.getItemBox("box0"));
-        }
-        finally { Log.RemoveSink(sink); }
+        var fallback = data.getItemBox("box99");
+        Assert.Same(fallback, data.getItemBox("no_such_part"));
+        Assert.Same(fallback, data.getItemBox(" box0"));
+        Assert.Equal(Box_Type.boxdrop.error, fallback.GetComponent<Scr_Box>()!.box_drop);
+        Assert.NotSame(fallback, data.getItemBox("box0"));
     }
 
     [Fact]
@@ -64,16 +59,11 @@ public class CatalogueTests
             foreach (var (file, name) in new[] { ("a1", "twin"), ("a2", "twin"), ("a3", "last") })
                 File.WriteAllText(Path.Combine(root, "box", file + ".json"), $$"""{ "kind": "template", "object": { "name": "{{name}}" } }""");
             using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLibrary(root) });
-            var log = new MemoryLogSink();
-            Log.AddSink(log);
-            try
-            {
-                Scr_GameData.In!.LoadGameBegin();
-                Assert.Equal(new[] { "twin" }, Scr_GameData.In.ItenBox_.Keys);
-                Assert.True(log.Contains("two part templates are named 'twin'"));
-                Assert.False(log.Contains("!!!!OK!!!! LoadGameBegin"));
-            }
-            finally { Log.RemoveSink(log); }
+            using var log = MemoryLogSink.Listen();
+            Scr_GameData.In!.LoadGameBegin();
+            Assert.Equal(new[] { "twin" }, Scr_GameData.In.ItenBox_.Keys);
+            Assert.True(log.Contains("two part templates are named 'twin'"));
+            Assert.False(log.Contains("!!!!OK!!!! LoadGameBegin"));
         }
         finally { Directory.Delete(root, recursive: true); }
     }

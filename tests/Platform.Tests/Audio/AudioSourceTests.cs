@@ -151,33 +151,23 @@ public class AudioSourceTests
         AudioClips.Register(clip);
         Assert.Same(clip, AudioClips.Find("explosion"));
 
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            Assert.Null(AudioClips.Find("nope"));
-            Assert.Null(AudioClips.Find("nope"));
-        }
-        finally { Log.RemoveSink(log); }
+        using var log = MemoryLogSink.Listen();
+        Assert.Null(AudioClips.Find("nope"));
+        Assert.Null(AudioClips.Find("nope"));
         Assert.Single(log.Lines);
     }
 
     [Fact]
     public void A_failing_device_means_silence_and_one_warning_not_a_crash()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            using var host = new HeadlessHost(new EngineOptions { Audio = new BrokenDevice(), Seed = 1 });
-            var source = new GameObject("gun").AddComponent<AudioSource>();
-            source.Clip = HalfSecond();
-            source.Play();
-            source.Play();
-            Assert.True(source.IsPlaying); // game logic still sees the sound's time
-            host.Step();
-        }
-        finally { Log.RemoveSink(log); }
+        using var log = MemoryLogSink.Listen();
+        using var host = new HeadlessHost(new EngineOptions { Audio = new BrokenDevice(), Seed = 1 });
+        var source = new GameObject("gun").AddComponent<AudioSource>();
+        source.Clip = HalfSecond();
+        source.Play();
+        source.Play();
+        Assert.True(source.IsPlaying); // game logic still sees the sound's time
+        host.Step();
         Assert.Equal(1, log.Lines.Count(l => l.Line.Contains("playing a sound", StringComparison.Ordinal)));
     }
 

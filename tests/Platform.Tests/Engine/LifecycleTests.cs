@@ -94,17 +94,12 @@ public class LifecycleTests
     public void A_failing_callback_is_logged_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            new GameObject("bad").AddComponent<Throws>();
-            var r = new GameObject("good").AddComponent<Recorder>();
-            host.Step();
-            Assert.Contains("Update", string.Join(",", r.log));
-            Assert.True(sink.Contains("InvalidOperationException in Update of bad(Throws)"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemoryLogSink.Listen();
+        new GameObject("bad").AddComponent<Throws>();
+        var r = new GameObject("good").AddComponent<Recorder>();
+        host.Step();
+        Assert.Contains("Update", string.Join(",", r.log));
+        Assert.True(sink.Contains("InvalidOperationException in Update of bad(Throws)"));
     }
 
     sealed class Throws : Component

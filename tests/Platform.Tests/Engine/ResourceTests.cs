@@ -69,13 +69,8 @@ public sealed class ResourceTests : IDisposable
         Write("box/unknown_type.json", """{ "kind": "template", "object": { "components": [ { "type": "Nope" } ] } }""");
         Write("box/bad_field.json", """{ "kind": "template", "object": { "components": [ { "type": "Recorder", "lable": "x" } ] } }""");
         using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLibrary(_root) });
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            Assert.Null(Resources.Load(path));
-            Assert.True(sink.Contains(expected), string.Join("\n", sink.Lines.Select(l => l.Line)));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemoryLogSink.Listen();
+        Assert.Null(Resources.Load(path));
+        Assert.True(sink.Contains(expected), string.Join("\n", sink.Lines.Select(l => l.Line)));
     }
 }

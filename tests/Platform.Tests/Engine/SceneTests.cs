@@ -44,17 +44,12 @@ public class SceneTests
     public void An_unknown_scene_is_refused_with_a_warning()
     {
         using var host = new HeadlessHost();
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            host.Engine.Scenes.Register("only", () => { });
-            host.LoadScene("only");
-            Scene.Load("rm_nowhere");
-            host.Step();
-            Assert.Equal("only", Scene.ActiveName);
-            Assert.True(sink.Contains("scene 'rm_nowhere' is not registered"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemoryLogSink.Listen();
+        host.Engine.Scenes.Register("only", () => { });
+        host.LoadScene("only");
+        Scene.Load("rm_nowhere");
+        host.Step();
+        Assert.Equal("only", Scene.ActiveName);
+        Assert.True(sink.Contains("scene 'rm_nowhere' is not registered"));
     }
 }

@@ -84,23 +84,18 @@ public class InputSystemTests
     [Fact]
     public void Unknown_names_read_as_nothing_and_are_logged_once_each()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
+        using var log = MemoryLogSink.Listen();
+        using var host = new HeadlessHost();
+        host.Input.Press("Fire1", Vector2.Zero);
+        host.Step();
+        for (int i = 0; i < 3; i++)
         {
-            using var host = new HeadlessHost();
-            host.Input.Press("Fire1", Vector2.Zero);
-            host.Step();
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.False(InputFacade.GetButton("fire1")); // names are case sensitive
-                Assert.False(InputFacade.GetButtonDown("Shoot"));
-                Assert.Equal(0f, InputFacade.GetAxis("Sideways"));
-            }
-            Assert.Equal(3, log.Lines.Count(l => l.Kind == LogKind.Warning));
-            Assert.True(log.Contains("'Shoot'") && log.Contains("'Sideways'") && log.Contains("'fire1'"));
+            Assert.False(InputFacade.GetButton("fire1")); // names are case sensitive
+            Assert.False(InputFacade.GetButtonDown("Shoot"));
+            Assert.Equal(0f, InputFacade.GetAxis("Sideways"));
         }
-        finally { Log.RemoveSink(log); }
+        Assert.Equal(3, log.Lines.Count(l => l.Kind == LogKind.Warning));
+        Assert.True(log.Contains("'Shoot'") && log.Contains("'Sideways'") && log.Contains("'fire1'"));
     }
 
     [Fact]
@@ -124,21 +119,16 @@ public class InputSystemTests
     [Fact]
     public void A_failing_device_is_logged_once_keeps_held_keys_and_does_not_replay_typing()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var source = new FlakySource();
-            using var engine = new EngineCore(new EngineOptions { Input = source, Seed = 1 });
-            engine.RunFrame(20_000);
-            Assert.Equal("a", engine.Input.InputString);
-            source.Failing = true;
-            engine.RunFrames(3, 20_000);
-            Assert.Equal("", engine.Input.InputString);
-            Assert.True(engine.Input.GetKey(KeyCode.W));
-            Assert.Single(log.Lines, l => l.Line.Contains("reading the input devices", StringComparison.Ordinal));
-        }
-        finally { Log.RemoveSink(log); }
+        using var log = MemoryLogSink.Listen();
+        var source = new FlakySource();
+        using var engine = new EngineCore(new EngineOptions { Input = source, Seed = 1 });
+        engine.RunFrame(20_000);
+        Assert.Equal("a", engine.Input.InputString);
+        source.Failing = true;
+        engine.RunFrames(3, 20_000);
+        Assert.Equal("", engine.Input.InputString);
+        Assert.True(engine.Input.GetKey(KeyCode.W));
+        Assert.Single(log.Lines, l => l.Line.Contains("reading the input devices", StringComparison.Ordinal));
     }
 
     sealed class FlakySource : IInputSource

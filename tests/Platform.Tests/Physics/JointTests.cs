@@ -85,22 +85,17 @@ public class JointTests
     public void A_joint_goes_away_quietly_with_its_connected_body()
     {
         using var host = new HeadlessHost();
-        var warnings = new MemoryLogSink();
-        Ironbox.Platform.Engine.Log.AddSink(warnings);
-        try
-        {
-            Physics2D.Gravity = new Vector2(0, -10);
-            var (weight, joint, log) = HangWeight(mass: 1, reach: 0, float.PositiveInfinity, float.PositiveInfinity);
-            host.Step(5);
-            EngineObject.Destroy(GameObject.Find("hook"));
-            host.Step(30);
+        using var warnings = MemoryLogSink.Listen();
+        Physics2D.Gravity = new Vector2(0, -10);
+        var (weight, joint, log) = HangWeight(mass: 1, reach: 0, float.PositiveInfinity, float.PositiveInfinity);
+        host.Step(5);
+        EngineObject.Destroy(GameObject.Find("hook"));
+        host.Step(30);
 
-            Assert.True(joint.IsDestroyed);
-            Assert.Empty(log.events); // not a break
-            Assert.True(weight.Transform.Position.Y < 8, "the weight falls");
-            Assert.Empty(warnings.Lines);
-        }
-        finally { Ironbox.Platform.Engine.Log.RemoveSink(warnings); }
+        Assert.True(joint.IsDestroyed);
+        Assert.Empty(log.events); // not a break
+        Assert.True(weight.Transform.Position.Y < 8, "the weight falls");
+        Assert.Empty(warnings.Lines);
     }
 
     /// <summary>A static chassis with a wheel under it, hanging free.</summary>

@@ -41,13 +41,8 @@ public class DesktopPlatformServicesTests
     [Fact]
     public void A_refused_link_is_logged_and_not_opened()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            new DesktopPlatformServices(isMobile: false, "id").OpenUrl("file:///etc/passwd");
-            Assert.True(log.Contains("not opening 'file:///etc/passwd'"));
-        }
-        finally { Log.RemoveSink(log); }
+        using var log = MemoryLogSink.Listen();
+        new DesktopPlatformServices(isMobile: false, "id").OpenUrl("file:///etc/passwd");
+        Assert.True(log.Contains("not opening 'file:///etc/passwd'"));
     }
 }

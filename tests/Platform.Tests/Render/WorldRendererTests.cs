@@ -120,23 +120,18 @@ public class WorldRendererTests
     [Fact]
     public void A_failing_renderer_is_logged_once_and_the_rest_still_draw()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            using var host = new HeadlessHost();
-            AddCamera(Color.Black);
-            new GameObject("broken").AddComponent<BrokenRenderer>();
-            AddSprite("fine", Vector2.Zero, 1, Color.White);
-            var renderer = new WorldRenderer();
-            var painter = new RecordingPainter();
-            renderer.Draw(host.Engine, painter);
-            renderer.Draw(host.Engine, painter);
+        using var log = MemoryLogSink.Listen();
+        using var host = new HeadlessHost();
+        AddCamera(Color.Black);
+        new GameObject("broken").AddComponent<BrokenRenderer>();
+        AddSprite("fine", Vector2.Zero, 1, Color.White);
+        var renderer = new WorldRenderer();
+        var painter = new RecordingPainter();
+        renderer.Draw(host.Engine, painter);
+        renderer.Draw(host.Engine, painter);
 
-            Assert.Equal(2, painter.Sprites.Count);
-            Assert.Single(log.Lines, l => l.Line.Contains("no paint"));
-        }
-        finally { Log.RemoveSink(log); }
+        Assert.Equal(2, painter.Sprites.Count);
+        Assert.Single(log.Lines, l => l.Line.Contains("no paint"));
     }
 
     static void AssertNear(Vector2 expected, Vector2 actual) =>

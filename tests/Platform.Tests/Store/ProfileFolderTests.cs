@@ -62,7 +62,7 @@ public class ProfileFolderTests
         using var dir = new TempDir();
         var profile = new ProfileFolder("alice", dir.Path);
         File.WriteAllText(profile.DeviceIdPath, "not an id");
-        using var log = new LogCapture();
+        using var log = MemoryLogSink.Listen();
 
         var id = profile.DeviceId;
 

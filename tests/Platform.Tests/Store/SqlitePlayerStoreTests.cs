@@ -115,7 +115,7 @@ public class SqlitePlayerStoreTests
         MakeUnreadable(file, kind);
         var original = File.ReadAllBytes(file);
 
-        using var log = new LogCapture();
+        using var log = MemoryLogSink.Listen();
         using (var store = new SqlitePlayerStore(file, new ManualTime()))
         {
             var aside = dir.File("store.db.corrupt-20250304050607");
@@ -182,7 +182,7 @@ public class SqlitePlayerStoreTests
         using var dir = new TempDir();
         var file = dir.File("store.db");
         Directory.CreateDirectory(file); // something that is no file at all sits where the store belongs
-        using var log = new LogCapture();
+        using var log = MemoryLogSink.Listen();
 
         using (var store = new SqlitePlayerStore(file))
         {
@@ -207,7 +207,7 @@ public class SqlitePlayerStoreTests
         store.SetInt("kept", 1);
         store.Flush();
 
-        using var log = new LogCapture();
+        using var log = MemoryLogSink.Listen();
         using (var blocker = DiskRows.Connect(file))
         {
             using (var lockIt = blocker.CreateCommand())

@@ -49,7 +49,7 @@ public class StoreCrashTests
         lock (errors) Assert.True(reported >= WritesBeforeKill, $"the child reported {reported} writes; its errors: {errors}");
 
         var file = Path.Combine(dir.Path, "store.db");
-        using var log = new LogCapture();
+        using var log = MemoryLogSink.Listen();
         using (var store = new SqlitePlayerStore(file))
         {
             Assert.Null(store.KeptAsidePath);

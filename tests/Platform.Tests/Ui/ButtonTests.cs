@@ -14,40 +14,35 @@ public class ButtonTests
     [Fact]
     public void A_click_is_a_press_and_release_over_the_button_and_fires_once()
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            using var host = new HeadlessHost();
-            int clicks = 0;
-            var button = UiFactory.Button(UiFactory.Canvas().Transform, "ok", AnchoredRect.Centered(Vector2.Zero, new(200, 60)), "OK");
-            button.OnClick += () => throw new InvalidOperationException("broken listener");
-            button.OnClick.Add(() => clicks++);
-            var at = host.CenterOf(button);
+        using var log = MemoryLogSink.Listen();
+        using var host = new HeadlessHost();
+        int clicks = 0;
+        var button = UiFactory.Button(UiFactory.Canvas().Transform, "ok", AnchoredRect.Centered(Vector2.Zero, new(200, 60)), "OK");
+        button.OnClick += () => throw new InvalidOperationException("broken listener");
+        button.OnClick.Add(() => clicks++);
+        var at = host.CenterOf(button);
 
-            host.Input.Press("Fire1", at);
-            host.Step(3);
-            Assert.Equal(0, clicks);
-            Assert.True(button.IsPressed);
-            host.Input.Release("Fire1");
-            host.Step(3);
-            Assert.Equal(1, clicks); // the throwing listener did not stop the next one
-            Assert.Single(log.Lines, l => l.Line.Contains("broken listener", StringComparison.Ordinal));
+        host.Input.Press("Fire1", at);
+        host.Step(3);
+        Assert.Equal(0, clicks);
+        Assert.True(button.IsPressed);
+        host.Input.Release("Fire1");
+        host.Step(3);
+        Assert.Equal(1, clicks); // the throwing listener did not stop the next one
+        Assert.Single(log.Lines, l => l.Line.Contains("broken listener", StringComparison.Ordinal));
 
-            host.Input.Press("Fire1", at);
-            host.Step();
-            host.Input.Release("Fire1", Nowhere); // dragged off before letting go
-            host.Step();
-            host.Input.Press("Fire1", Nowhere);
-            host.Step();
-            host.Input.Release("Fire1", at); // pressed elsewhere, released over it
-            host.Step();
-            Assert.Equal(1, clicks);
+        host.Input.Press("Fire1", at);
+        host.Step();
+        host.Input.Release("Fire1", Nowhere); // dragged off before letting go
+        host.Step();
+        host.Input.Press("Fire1", Nowhere);
+        host.Step();
+        host.Input.Release("Fire1", at); // pressed elsewhere, released over it
+        host.Step();
+        Assert.Equal(1, clicks);
 
-            host.Click(button);
-            Assert.Equal(2, clicks);
-        }
-        finally { Log.RemoveSink(log); }
+        host.Click(button);
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
