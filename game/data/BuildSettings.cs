@@ -10,6 +10,12 @@ public sealed class BuildSettings : Asset
     /// <summary>The title the backend keeps this game's accounts and scores under.</summary>
     public string backendTitleId = "IRONBOX";
 
+    /// <summary>
+    /// Bot-making mode of the workshop: every part gets a full stock at each visit and the bot import and export
+    /// tools show. For making bot crafts only; a release leaves it off.
+    /// </summary>
+    public bool hack;
+
     /// <summary>The asset, or the built-in defaults when the resource is missing.</summary>
     public static BuildSettings Load() => Resources.Load<BuildSettings>(ResourcePath) ?? new BuildSettings();
 }
