@@ -16,6 +16,17 @@ public sealed class BuildSettings : Asset
     /// </summary>
     public bool hack;
 
+    /// <summary>Store pages the rating buttons open; a release fills in its own.</summary>
+    public string androidStoreUrl = "";
+    public string iosStoreUrl = "";
+    public string iosReviewUrl = "";
+
+    /// <summary>Typed as the player name on the main menu: ten pieces of every part. Empty turns it off.</summary>
+    public string grantCode = "kestra2047";
+
+    /// <summary>Typed as the player name on the main menu: erases the whole player store. Empty turns it off.</summary>
+    public string eraseCode = "kestra2048";
+
     /// <summary>The asset, or the built-in defaults when the resource is missing.</summary>
     public static BuildSettings Load() => Resources.Load<BuildSettings>(ResourcePath) ?? new BuildSettings();
 }
