@@ -13,5 +13,6 @@ public static class GameScenes
     {
         GameLayers.Define(engine.Layers);
         engine.Scenes.Register(TesterScene.Name, TesterScene.Build);
+        WorkshopScene.Register(engine);
     }
 }
