@@ -1,0 +1,1 @@
+return await Ironbox.Server.Hosting.BackendServer.RunAsync(args);

@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ironbox.Server.Accounts;
+
+/// <summary>What the server accepts as identifiers, names, e-mail addresses and passwords.</summary>
+public static class InputRules
+{
+    public const int MaxIdentifierLength = 100;
+    public const int MaxDisplayNameLength = 25;
+    public const int MaxEmailLength = 254;
+    public const int MinPasswordLength = 8;
+    public const int MaxPasswordLength = 128;
+    public const int MaxKeyLength = 50;
+
+    public static bool IsTitleId(string? s) => s is { Length: >= 1 and <= 32 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+
+    public static bool IsStatisticName(string? s) =>
+        s is { Length: >= 1 and <= 50 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.');
+
+    /// <summary>Account ids are 16 upper-case hex digits; anything else cannot name an account.</summary>
+    public static bool IsAccountId(string? s) => s is { Length: 16 } && s.All(char.IsAsciiHexDigitUpper);
+
+    /// <summary>Device and custom identifiers: 1..100 printable characters.</summary>
+    public static bool IsIdentifier(string? s) => s is { Length: >= 1 and <= MaxIdentifierLength } && IsPrintable(s);
+
+    /// <summary>User-data keys: 1..50 printable characters without blanks.</summary>
+    public static bool IsDataKey(string? s) => s is { Length: >= 1 and <= MaxKeyLength } && IsPrintable(s) && !s.Any(char.IsWhiteSpace);
+
+    /// <summary>1..25 printable characters (counted as a reader sees them), not only blanks, no blank at either end.</summary>
+    public static bool IsDisplayName(string? s)
+    {
+        if (string.IsNullOrEmpty(s) || !IsPrintable(s) || s.Trim().Length != s.Length) return false;
+        return new StringInfo(s).LengthInTextElements <= MaxDisplayNameLength;
+    }
+
+    /// <summary>A plain address check: one '@', something on both sides, a dot in the domain, no blanks or controls.</summary>
+    public static bool IsEmail(string? s)
+    {
+        if (s is not { Length: >= 3 and <= MaxEmailLength } || !IsPrintable(s) || s.Any(char.IsWhiteSpace)) return false;
+        int at = s.IndexOf('@');
+        if (at <= 0 || at != s.LastIndexOf('@') || at == s.Length - 1) return false;
+        var domain = s[(at + 1)..];
+        return domain.Contains('.') && !domain.StartsWith('.') && !domain.EndsWith('.');
+    }
+
+    public static bool IsPassword(string? s) => s is { Length: >= MinPasswordLength and <= MaxPasswordLength } && IsPrintable(s);
+
+    /// <summary>Addresses compare without case, so one mailbox is one account.</summary>
+    public static string NormaliseEmail(string email) => email.ToLowerInvariant();
+
+    public static int Utf8Length(string s) => Encoding.UTF8.GetByteCount(s);
+
+    /// <summary>No control, format, private-use, unassigned or lone surrogate characters, and no line breaks.</summary>
+    static bool IsPrintable(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+                if (!PrintableCategory(CharUnicodeInfo.GetUnicodeCategory(s, i))) return false;
+                i++;
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || !PrintableCategory(CharUnicodeInfo.GetUnicodeCategory(c))) return false;
+        }
+        return true;
+    }
+
+    static bool PrintableCategory(UnicodeCategory cat) => cat is not (UnicodeCategory.Control or UnicodeCategory.Format
+        or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.Surrogate
+        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
+}

@@ -1,0 +1,28 @@
+namespace Ironbox.Server.Api;
+
+/// <summary>The error codes clients branch on; docs/server-api.md lists what each means.</summary>
+public static class ErrorCodes
+{
+    public const string InvalidRequest = "InvalidRequest";
+    public const string RequestTooLarge = "RequestTooLarge";
+    public const string NotFound = "NotFound";
+    public const string TitleNotFound = "TitleNotFound";
+    public const string AccountNotFound = "AccountNotFound";
+    public const string InvalidIdentifier = "InvalidIdentifier";
+    public const string InvalidEmailAddress = "InvalidEmailAddress";
+    public const string InvalidPassword = "InvalidPassword";
+    public const string InvalidEmailOrPassword = "InvalidEmailOrPassword";
+    public const string EmailAddressNotAvailable = "EmailAddressNotAvailable";
+    public const string NotLoggedIn = "NotLoggedIn";
+    public const string SessionInvalid = "SessionInvalid";
+    public const string SessionExpired = "SessionExpired";
+    public const string NotYourAccount = "NotYourAccount";
+    public const string InvalidDisplayName = "InvalidDisplayName";
+    public const string UnknownStatistic = "UnknownStatistic";
+    public const string StatisticOverflow = "StatisticOverflow";
+    public const string InvalidUserDataKey = "InvalidUserDataKey";
+    public const string UserDataValueTooLarge = "UserDataValueTooLarge";
+    public const string TooManyKeys = "TooManyKeys";
+    public const string TooManyRequests = "TooManyRequests";
+    public const string InternalError = "InternalError";
+}

@@ -1,0 +1,10 @@
+using Ironbox.Server.Contracts;
+
+namespace Ironbox.Server.Api;
+
+static class OpenApiMetadata
+{
+    /// <summary>Lists an error status with the error shape in the OpenAPI document.</summary>
+    public static TBuilder ProducesError<TBuilder>(this TBuilder builder, int status) where TBuilder : IEndpointConventionBuilder =>
+        builder.WithMetadata(new ProducesResponseTypeMetadata(status, typeof(ApiError), ["application/json"]));
+}

@@ -1,0 +1,3 @@
+namespace Ironbox.Server.Contracts;
+
+public sealed record StatisticsResponse(List<StatisticValue> Statistics);

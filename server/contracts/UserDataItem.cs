@@ -1,0 +1,3 @@
+namespace Ironbox.Server.Contracts;
+
+public sealed record UserDataItem(string Value, UserDataPermission Permission, DateTimeOffset UpdatedAt);

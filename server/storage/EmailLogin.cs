@@ -1,0 +1,3 @@
+namespace Ironbox.Server.Storage;
+
+public sealed record EmailLogin(string AccountId, string PasswordHash);

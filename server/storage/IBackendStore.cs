@@ -1,0 +1,60 @@
+using Ironbox.Server.Leaderboards;
+
+namespace Ironbox.Server.Storage;
+
+/// <summary>
+/// Everything the backend keeps, behind one interface with a SQLite and a PostgreSQL implementation that share
+/// one schema. Times are Unix milliseconds. Every statement is parameterised.
+/// </summary>
+public interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>Creates or upgrades the schema; safe when several servers start on one database at once.</summary>
+    Task MigrateAsync();
+
+    /// <summary>The account behind a hashed device or custom identifier, made when absent and <paramref name="create"/>; null otherwise.</summary>
+    Task<LoginOutcome?> LoginWithKeyAsync(string kind, string keyHash, bool create, long now);
+
+    /// <summary>A new account for the address, or null when the address already has one.</summary>
+    Task<string?> RegisterEmailAsync(string email, string passwordHash, long now);
+
+    Task<EmailLogin?> FindEmailAsync(string email);
+
+    /// <summary>Makes the account a player of the title (idempotent).</summary>
+    Task JoinTitleAsync(string titleId, string accountId, long now);
+
+    Task<bool> PlayerExistsAsync(string titleId, string accountId);
+
+    Task CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt);
+
+    Task<SessionRow?> FindSessionAsync(string tokenHash);
+
+    Task<int> DeleteExpiredSessionsAsync(long now);
+
+    Task SetDisplayNameAsync(string titleId, string accountId, string displayName);
+
+    /// <summary>Applies every update in one transaction, each atomically; the rows after, in the updates' order.</summary>
+    /// <exception cref="StatisticOverflowException">one result would not fit 32 bits; nothing was written.</exception>
+    Task<IReadOnlyList<RankedRow>> UpdateStatisticsAsync(string titleId, string accountId, IReadOnlyList<StatisticUpdate> updates, long now);
+
+    Task<IReadOnlyList<(string Name, int Value)>> GetStatisticsAsync(string titleId, string accountId, IReadOnlyList<string> names);
+
+    /// <summary>The player's row of the statistic, made with value 0 when the player has none yet.</summary>
+    Task<RankedRow> EnsureStatisticAsync(string titleId, string statistic, string accountId, long now);
+
+    /// <summary>Up to <paramref name="limit"/> rows ahead of <paramref name="key"/>, the nearest first.</summary>
+    Task<IReadOnlyList<LeaderboardRow>> ReadAheadAsync(string titleId, string statistic, RankKey key, int limit);
+
+    /// <summary>Up to <paramref name="limit"/> rows from <paramref name="key"/> on (including it when <paramref name="inclusive"/>), or from the top when null.</summary>
+    Task<IReadOnlyList<LeaderboardRow>> ReadFromAsync(string titleId, string statistic, RankKey? key, bool inclusive, int limit);
+
+    Task<IReadOnlyList<RankedRow>> LoadRanksAsync(string titleId, string statistic);
+
+    /// <summary>Rows whose value changed at or after <paramref name="since"/>.</summary>
+    Task<IReadOnlyList<RankedRow>> LoadRanksChangedSinceAsync(string titleId, string statistic, long since);
+
+    /// <summary>Sets (or, for a null value, removes) the keys in one transaction; false, with nothing written, when the player would hold more than <paramref name="maxKeys"/> keys.</summary>
+    Task<bool> WriteUserDataAsync(string titleId, string accountId, IReadOnlyList<KeyValuePair<string, string?>> data, bool isPublic, long now, int maxKeys);
+
+    /// <summary>The player's keys (only those named, when <paramref name="keys"/> is given), the private ones only when asked.</summary>
+    Task<IReadOnlyList<UserDataRow>> ReadUserDataAsync(string titleId, string accountId, IReadOnlyList<string>? keys, bool includePrivate);
+}

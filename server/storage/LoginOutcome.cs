@@ -1,0 +1,3 @@
+namespace Ironbox.Server.Storage;
+
+public sealed record LoginOutcome(string AccountId, bool Created);

@@ -1,0 +1,35 @@
+namespace Ironbox.Server.Storage;
+
+/// <summary>
+/// The schema as numbered migrations in the SQL both databases speak. "{id}" stands for the column type of ids and
+/// keys: plain TEXT on SQLite, TEXT with the byte-order "C" collation on PostgreSQL, so both order account ids the
+/// way the server's in-memory leaderboard does. Append new migrations; never edit an applied one.
+/// </summary>
+static class Schema
+{
+    public static readonly string[][] Migrations =
+    [
+        [
+            "CREATE TABLE accounts (account_id {id} PRIMARY KEY, created_at BIGINT NOT NULL)",
+            "CREATE TABLE login_keys (kind {id} NOT NULL, key_hash {id} NOT NULL, account_id {id} NOT NULL REFERENCES accounts (account_id), PRIMARY KEY (kind, key_hash))",
+            "CREATE TABLE email_logins (email {id} PRIMARY KEY, account_id {id} NOT NULL UNIQUE REFERENCES accounts (account_id), password_hash TEXT NOT NULL)",
+            "CREATE TABLE sessions (token_hash {id} PRIMARY KEY, account_id {id} NOT NULL REFERENCES accounts (account_id), title_id {id} NOT NULL, expires_at BIGINT NOT NULL)",
+            "CREATE INDEX sessions_by_expiry ON sessions (expires_at)",
+            "CREATE TABLE title_players (title_id {id} NOT NULL, account_id {id} NOT NULL REFERENCES accounts (account_id), display_name TEXT, created_at BIGINT NOT NULL, PRIMARY KEY (title_id, account_id))",
+            """
+            CREATE TABLE statistics (title_id {id} NOT NULL, statistic {id} NOT NULL, account_id {id} NOT NULL,
+                value BIGINT NOT NULL, neg_value BIGINT NOT NULL, reached_at BIGINT NOT NULL, version BIGINT NOT NULL,
+                PRIMARY KEY (title_id, statistic, account_id),
+                FOREIGN KEY (title_id, account_id) REFERENCES title_players (title_id, account_id))
+            """,
+            "CREATE INDEX statistics_by_rank ON statistics (title_id, statistic, neg_value, reached_at, account_id)",
+            "CREATE INDEX statistics_by_change ON statistics (title_id, statistic, reached_at)",
+            """
+            CREATE TABLE user_data (title_id {id} NOT NULL, account_id {id} NOT NULL, data_key {id} NOT NULL,
+                data_value TEXT NOT NULL, is_public INTEGER NOT NULL, updated_at BIGINT NOT NULL,
+                PRIMARY KEY (title_id, account_id, data_key),
+                FOREIGN KEY (title_id, account_id) REFERENCES title_players (title_id, account_id))
+            """,
+        ],
+    ];
+}

@@ -1,0 +1,5 @@
+using Ironbox.Server.Settings;
+
+namespace Ironbox.Server.Storage;
+
+public sealed record StatisticUpdate(string Name, int Value, StatisticAggregation Aggregation);
