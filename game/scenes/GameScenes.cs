@@ -7,12 +7,15 @@ namespace Ironbox.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Start = TesterScene.Name;
+    public const string Start = StartScene.Name;
 
     public static void Register(Engine engine)
     {
         GameLayers.Define(engine.Layers);
         engine.Scenes.Register(TesterScene.Name, TesterScene.Build);
         WorkshopScene.Register(engine);
+        engine.Scenes.Register(StartScene.Name, StartScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(RewardBoxScene.Name, RewardBoxScene.Build);
     }
 }

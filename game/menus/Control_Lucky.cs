@@ -1,0 +1,67 @@
+using System.Globalization;
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Game.Menus;
+
+/// <summary>The panel listing the parts the player owns, with the number of pieces of each, in catalogue order.</summary>
+public sealed class Control_Lucky : Component
+{
+    static Control_Lucky? instance;
+
+    /// <summary>Template of one entry (a <see cref="BtnLuckyBox"/>), kept switched off.</summary>
+    public GameObject? BtnBox;
+    public ScrollList? scroll_box;
+
+    [NotStored] readonly List<GameObject> _entries = new();
+
+    public static Control_Lucky? In => instance.IsAlive() ? instance : null;
+
+    protected override void Start()
+    {
+        Scr_GameData.In?.LoadGameBegin();
+        instance = this;
+        Load_Data();
+    }
+
+    protected override void OnDisable()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>One entry per part with stock above 0: its icon and its whole pieces (stock ÷ 3). Rebuilt from scratch.</summary>
+    public void Load_Data()
+    {
+        var data = Scr_GameData.In;
+        var content = scroll_box?.Content ?? scroll_box?.Transform;
+        if (data == null || BtnBox == null || content == null) return;
+        foreach (var old in _entries)
+        {
+            // off at once, so the old list is never drawn beside the new one before it goes
+            old.SetActive(false);
+            Destroy(old);
+        }
+        _entries.Clear();
+        foreach (var (name, template) in data.ItenBox_)
+        {
+            int stock = PlayerStore.GetInt(StoreKeys.Stock(name));
+            if (stock <= 0) continue;
+            var entry = Instantiate(BtnBox, content);
+            if (entry.GetComponent<BtnLuckyBox>() is { } lucky)
+            {
+                lucky.box_name = name;
+                if (lucky.txt_name != null) lucky.txt_name.Content = name;
+                if (lucky.txt_box != null) lucky.txt_box.Content = (stock / 3).ToString(CultureInfo.InvariantCulture);
+                if (lucky.spr_box != null)
+                {
+                    lucky.spr_box.Sprite = template.GetComponent<Scr_Box>()?.icon;
+                    lucky.spr_box.PreserveAspect = true;
+                }
+            }
+            entry.SetActive(true);
+            _entries.Add(entry);
+        }
+    }
+}

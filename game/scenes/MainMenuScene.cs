@@ -1,0 +1,91 @@
+using System.Numerics;
+using Ironbox.Game.Menus;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Render;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Game.Scenes;
+
+/// <summary>
+/// "rm_play", the main menu: the menu column on the left (level, name, the four ways on), the top-three panel
+/// across the top, and the craft's still preview on its stage filling the rest.
+/// </summary>
+static class MainMenuScene
+{
+    public const string Name = "rm_play";
+
+    // The stage holds the 16 x 12 grid, cell (0, 0) at (-8, -3); the camera puts it right of the menu column.
+    static readonly Vector2 StageCentre = new(-0.5f, 2.5f);
+    static readonly Vector2 StageSize = new(16.6f, 12.6f);
+    static readonly Vector2 CameraPosition = new(-5.56f, 3.78f);
+    const float CameraSize = 8.2f;
+
+    public static void Build()
+    {
+        var camera = MenuSceneParts.Camera(CameraPosition, CameraSize);
+        camera.GameObject.AddComponent<html_setcamera>();
+        MenuSceneParts.ClickSound();
+        new GameObject("PageHooks").AddComponent<html_adsoff>();
+
+        var stage = GameObject.CreateAt("Stage", StageCentre);
+        stage.Transform.LocalScale = StageSize;
+        var stageSprite = stage.AddComponent<SpriteRenderer>();
+        stageSprite.Sprite = Resources.Load<Sprite>("sprite/menu_stage");
+        stageSprite.Order = -10;
+        var preview = new GameObject("CraftPreview");
+
+        var menu = new GameObject("Menu").AddComponent<Scr_Control_RM_Play>();
+        menu.preview = preview.Transform;
+
+        var canvas = UiFactory.Canvas().Transform;
+        var column = UiFactory.Panel(canvas, "MenuColumn", AnchoredRect.FromTopLeft(new(24, 24), new(420, 672))).Transform;
+        UiFactory.Text(column, "Title", AnchoredRect.FromTopLeft(new(28, 18), new(364, 70)), "IRONBOX", 60).Colour = MenuSceneParts.Gold;
+        UiFactory.Text(column, "Tagline", AnchoredRect.FromTopLeft(new(30, 84), new(364, 28)), "Build it. Watch it fight.", 20).Colour = UiTheme.MutedText;
+        menu.txt_level = UiFactory.Text(column, "Level", AnchoredRect.FromTopLeft(new(28, 126), new(364, 44)), "Level:0", 34);
+        UiFactory.Text(column, "NameLabel", AnchoredRect.FromTopLeft(new(30, 178), new(364, 24)), "Name", 18).Colour = UiTheme.MutedText;
+        var name = UiFactory.InputField(column, "InputName", AnchoredRect.FromTopLeft(new(28, 204), new(364, 50)), "your name", characterLimit: 24);
+        name.OnEndEdit.Add(_ => menu.INputName(name));
+        menu.inputName = name;
+
+        MenuSceneParts.Button(column, "BtnPlayVS1", AnchoredRect.FromTopLeft(new(28, 280), new(364, 76)), "Battle", menu.Btn_PlayVS1, MenuSceneParts.PrimaryButton, 32);
+        MenuSceneParts.Button(column, "BtnCraft", AnchoredRect.FromTopLeft(new(28, 370), new(364, 60)), "Workshop", menu.BtnCraft, UiTheme.Accent);
+        MenuSceneParts.Button(column, "BtnArena", AnchoredRect.FromTopLeft(new(28, 444), new(364, 60)), "Arena", menu.btnArena, MenuSceneParts.SecondaryButton);
+        MenuSceneParts.Button(column, "BtnOnline", AnchoredRect.FromTopLeft(new(28, 518), new(364, 60)), "Online", menu.Btn_Online, MenuSceneParts.SecondaryButton);
+        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 596), new(360, 56)),
+            "Win a battle to go up a level. Every battle ends with reward boxes.", 17);
+        hint.Colour = UiTheme.MutedText;
+        hint.Wrap = true;
+
+        TopThree(canvas);
+
+        menu.txt_empty = UiFactory.Text(canvas, "PreviewEmpty", AnchoredRect.FromTopLeft(new(468, 390), new(788, 40)),
+            "No craft yet: build one in the Workshop.", 24, TextAlign.Center);
+        menu.txt_empty.Colour = UiTheme.MutedText;
+
+        RateButtons(canvas);
+    }
+
+    /// <summary>The place of the top-three ranking; the rows stay empty while the game is offline.</summary>
+    static void TopThree(Transform canvas)
+    {
+        var panel = UiFactory.Panel(canvas, "TopThree", AnchoredRect.FromTopLeft(new(468, 24), new(788, 96))).Transform;
+        UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(20, 0), new(160, 96)), "Top players", 22).Colour = MenuSceneParts.Gold;
+        for (int i = 0; i < 3; i++)
+        {
+            var row = UiFactory.Panel(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(190 + i * 196, 14), new(184, 68)), UiTheme.FieldColour).Transform;
+            UiFactory.Text(row, "Label", AnchoredRect.FromTopLeft(new(12, 0), new(164, 68)), $"{i + 1}.  -", 20).Colour = UiTheme.MutedText;
+        }
+    }
+
+    /// <summary>Store buttons, only on phones and never in a web build.</summary>
+    static void RateButtons(Transform canvas)
+    {
+        var group = UiFactory.Node(canvas, "RateButtons", AnchoredRect.At(new(1, 1), new(-24, -24), new(380, 56)));
+        group.GameObject.AddComponent<UI_AN_IOS_On>();
+        group.GameObject.AddComponent<scr_deleteHtml>();
+        var rate = group.GameObject.AddComponent<Scr_Rate>();
+        MenuSceneParts.Button(group.Transform, "BtnRate", AnchoredRect.FromTopLeft(new(0, 0), new(120, 56)), "Rate", rate.btnRate, MenuSceneParts.PrimaryButton, 22);
+        MenuSceneParts.Button(group.Transform, "BtnAndroid", AnchoredRect.FromTopLeft(new(130, 0), new(120, 56)), "Android", rate.btnAnd, MenuSceneParts.SecondaryButton, 20);
+        MenuSceneParts.Button(group.Transform, "BtnIos", AnchoredRect.FromTopLeft(new(260, 0), new(120, 56)), "iOS", rate.btnIos, MenuSceneParts.SecondaryButton, 20);
+    }
+}
