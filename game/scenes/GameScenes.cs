@@ -12,6 +12,8 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         GameLayers.Define(engine.Layers);
+        Menus.SoundFolder.Register(engine);
+        engine.Scenes.Register(BattleScene.Name, BattleScene.Build);
         engine.Scenes.Register(TesterScene.Name, TesterScene.Build);
         WorkshopScene.Register(engine);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);

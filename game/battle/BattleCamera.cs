@@ -1,0 +1,58 @@
+using System.Numerics;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Render;
+
+namespace Ironbox.Game.Battle;
+
+/// <summary>
+/// Keeps both vehicles in view: eases towards the box around every living block, with a margin, never
+/// closer than <see cref="minSize"/> nor wider than the arena, and never far below the floor.
+/// </summary>
+public sealed class BattleCamera : Component
+{
+    public float minSize = 7f;
+    public float maxSize = 20f;
+    public float margin = 3f;
+    public float floorY = -0.5f;
+
+    /// <summary>How quickly the view catches up, per second.</summary>
+    public float follow = 2.5f;
+
+    [NotStored] Camera? _camera;
+
+    protected override void Start() => _camera = GetComponent<Camera>();
+
+    protected override void Update()
+    {
+        if (_camera == null || Scr_Control_Game.In is not { } game) return;
+        if (!Bounds(game.list_player1, game.list_player2, out var min, out var max)) return;
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        min.Y = MathF.Max(min.Y, floorY - margin);
+        var screen = Camera.ScreenSize;
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        float size = Math.Clamp(MathF.Max((max.Y - min.Y) / 2f, (max.X - min.X) / 2f / aspect), minSize, maxSize);
+        // the floor stays near the bottom edge instead of showing empty ground
+        var centre = new Vector2((min.X + max.X) / 2f, MathF.Max((min.Y + max.Y) / 2f, floorY - margin + size));
+        float k = 1f - MathF.Exp(-follow * Time.Delta);
+        Transform.Position = Vector2.Lerp(Transform.Position, centre, k);
+        _camera.OrthographicSize += (size - _camera.OrthographicSize) * k;
+    }
+
+    static bool Bounds(List<GameObject> a, List<GameObject> b, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        bool any = false;
+        foreach (var list in new[] { a, b })
+            foreach (var block in list)
+            {
+                if (!block.IsAlive()) continue;
+                var p = block.Transform.Position;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+                any = true;
+            }
+        return any;
+    }
+}

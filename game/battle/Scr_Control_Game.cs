@@ -1,0 +1,369 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Physics;
+using Ironbox.Platform.Rooms;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Game.Battle;
+
+/// <summary>
+/// Runs a battle ("rm_1vs1_1"): reads the mode from the store, finds the two crafts, builds both vehicles,
+/// counts in and runs the clock, decides the result every frame, records it, and keeps each team's living
+/// blocks for the weapons to pick targets from. Team 1 is always the local player, on the left.
+/// </summary>
+public sealed class Scr_Control_Game : Component
+{
+    public const string OnlinePlayer = "Online_Player";
+
+    static Scr_Control_Game? instance;
+
+    [NotStored] public List<GameObject> list_player1 = new();
+    [NotStored] public List<GameObject> list_player2 = new();
+    [NotStored] public int Game_Time = 30;
+    [NotStored] public int Game_Start_time;
+    [NotStored] public string Game_Win = "start";
+    [NotStored] public bool Game_Play;
+    [NotStored] int level;
+    [NotStored] public string mode = "";
+    [NotStored] public float team1_hp;
+    [NotStored] public float team1_hpMax;
+    [NotStored] public int team1_power;
+    [NotStored] public float team2_hp;
+    [NotStored] public float team2_hpMax;
+    [NotStored] public int team2_power;
+    [NotStored] float atk_percen_team1;
+    [NotStored] float atk_percen_team2;
+
+    /// <summary>The block layers the joining pass looks at.</summary>
+    public int layermask;
+
+    /// <summary>The battle's controller, or null outside the battle scene.</summary>
+    public static Scr_Control_Game? In => instance.IsAlive() ? instance : null;
+
+    static Scr_GameData Data => Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDisable()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        Game_Play = false;
+        Game_Time = 35;
+        Game_Start_time = 0;
+        Game_Win = "start";
+        var data = Data;
+        data.LoadGameBegin();
+        team1_hp = 0;
+        team1_power = 0;
+        team2_hp = 0;
+        team2_power = 0;
+        mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : "test";
+        var ui = UI_Game.In;
+        switch (mode)
+        {
+            case "online":
+                ui?.panel_online?.SetActive(true);
+                var own = CraftCells.ToCraftText(data);
+                Game_Time = 40;
+                ShowClock();
+                Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
+                StartRoutine(cre_robot_OnlineVS1());
+                break;
+            case "arena":
+            {
+                ui?.panel_online?.SetActive(false);
+                Game_Time = 40;
+                ShowClock();
+                var cells = CraftText.Read_Text_TO_Data(data.slotCarArena);
+                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
+                SetText(ui?.player2_Name, data.slotCarAreanaName);
+                StartRoutine(cre_robot_VS1(cells));
+                break;
+            }
+            case "test":
+                Game_Time = 0;
+                ShowClock();
+                StartRoutine(cre_robot_test());
+                break;
+            case "vs1":
+            {
+                Game_Time = 35;
+                ShowClock();
+                level = PlayerStore.GetInt(StoreKeys.Level(data.slotName));
+                SetText(ui?.player2_Name, "AI" + Number(level));
+                if (level > 500)
+                {
+                    PlayerStore.SetInt(StoreKeys.Level(data.slotName), level - 1);
+                    level = 500;
+                    SetText(ui?.player2_Name, "AI Max Update!");
+                }
+                SetText(ui?.Txt_level, "Level\n" + Number(level));
+                var cells = CraftText.Read_Text_TO_Data(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
+                StartRoutine(cre_robot_VS1(cells));
+                break;
+            }
+        }
+        Invoke(nameof(delay), 3f);
+    }
+
+    /// <summary>The result, tested every frame in this order once the fight runs.</summary>
+    protected override void Update()
+    {
+        if (Game_Win != "none" || mode is not ("online" or "arena" or "vs1")) return;
+        if (team1_hp <= 0)
+        {
+            if (mode == "vs1") StoreLevel(Math.Max(StoredLevel() - 5, 0));
+            Lose();
+        }
+        else if (team2_hp <= 0)
+        {
+            if (mode == "vs1") StoreLevel(StoredLevel() + 1);
+            Win();
+        }
+        else if (Game_Time == 0)
+        {
+            if (team1_hp / team1_hpMax > team2_hp / team2_hpMax)
+            {
+                if (mode == "vs1") StoreLevel(StoredLevel() + 1);
+                Win();
+            }
+            else Lose();
+        }
+    }
+
+    /// <summary>A placed block is dying: its power leaves its team's hit points and it leaves its team's list.</summary>
+    public void setBox_Die(Scr_Box argBox)
+    {
+        if (argBox.Player_Team == Box_Type.team.team2)
+        {
+            team2_hp -= argBox.power;
+            list_player2.Remove(argBox.GameObject);
+        }
+        else
+        {
+            team1_hp -= argBox.power;
+            list_player1.Remove(argBox.GameObject);
+        }
+        update_UI();
+    }
+
+    public void update_UI()
+    {
+        if (UI_Game.In is not { } ui) return;
+        if (ui.player1_hp != null) ui.player1_hp.FillAmount = team1_hp / team1_hpMax;
+        if (ui.player2_hp != null) ui.player2_hp.FillAmount = team2_hp / team2_hpMax;
+    }
+
+    /// <summary>A random living block of the team opposing <paramref name="argTeam"/>, or null when none is left.</summary>
+    public GameObject? Send_Box_Atk(Box_Type.team argTeam)
+    {
+        var list = Opponents(argTeam);
+        return list.Count == 0 ? null : list[Rand.Range(0, list.Count)];
+    }
+
+    /// <summary>The first living block of the opposing team, or null.</summary>
+    public GameObject? Send_Box_Zero(Box_Type.team argTeam)
+    {
+        var list = Opponents(argTeam);
+        return list.Count == 0 ? null : list[0];
+    }
+
+    List<GameObject> Opponents(Box_Type.team argTeam) => argTeam == Box_Type.team.team2 ? list_player1 : list_player2;
+
+    /// <summary>The start count and the clock: one tick a second.</summary>
+    public void Load_begin() => InvokeRepeating(nameof(settime), 1f, 1f);
+
+    public void settime()
+    {
+        var ui = UI_Game.In;
+        if (Game_Win == "start")
+        {
+            Game_Start_time++;
+            if (Game_Start_time is 1 or 2 or 3)
+            {
+                ui?.setGameStart(Game_Start_time);
+                (Game_Start_time == 3 ? ui?.sound_go : ui?.sound_begin)?.Play();
+            }
+            else if (Game_Start_time == 4)
+            {
+                Physics2D.Gravity = new Vector2(0, -9);
+                Game_Play = true;
+                Game_Win = "none";
+                ui?.panel_start?.SetActive(false);
+            }
+        }
+        else if (Game_Time > 0)
+        {
+            Game_Time--;
+            ui?.setTime(Game_Time);
+        }
+    }
+
+    public void delay()
+    {
+        Log.Info("DelAtk1::" + atk_percen_team1.ToString(CultureInfo.InvariantCulture));
+        Log.Info("DelAtk2::" + atk_percen_team2.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void delay_exit() { }
+
+    // ---- start routines ----
+
+    public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
+    {
+        yield return new WaitForSeconds(0.1f);
+        Crete_Player1();
+        Crete_Player_Rank_Team2(argData);
+        FinishSetUp();
+    }
+
+    public IEnumerator cre_robot_test()
+    {
+        yield return new WaitForSeconds(0.1f);
+        Crete_Player1();
+        Crete_Player_Test();
+        FinishSetUp();
+    }
+
+    /// <summary>Waits until this player's and the other player's crafts are both in the room, looking every second.</summary>
+    public IEnumerator cre_robot_OnlineVS1()
+    {
+        yield return new WaitForSeconds(1f);
+        var players = Scene.FindAll<NetworkView>().FindAll(v => v.TemplateName == OnlinePlayer);
+        var own = players.Find(v => v.IsMine);
+        var other = players.Find(v => !v.IsMine);
+        if (players.Count != 2 || own == null || other == null)
+        {
+            StartRoutine(cre_robot_OnlineVS1());
+            yield break;
+        }
+        Crete_Player_Rank_Team1(CraftText.Read_Text_TO_Data(DataRobot(own)));
+        Crete_Player_Rank_Team2(CraftText.Read_Text_TO_Data(DataRobot(other)));
+        SetText(UI_Game.In?.player1_name, own.Owner.NickName);
+        SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
+        if (Rooms.Client.IsMasterClient)
+        {
+            Rooms.Client.SetRoomOpen(false);
+            Rooms.Client.SetRoomVisible(false);
+        }
+        UI_Game.In?.panel_online?.SetActive(false);
+        FinishSetUp();
+    }
+
+    /// <summary>The craft text a player's networked object was created with.</summary>
+    static string DataRobot(NetworkView view) => view.InstantiationData.Count > 0 ? view.InstantiationData[0]?.ToString() ?? "" : "";
+
+    void FinishSetUp()
+    {
+        team1_hpMax = team1_hp;
+        team2_hpMax = team2_hp;
+        if (UI_Game.In is { } ui)
+        {
+            SetText(ui.team1_txt_power, Number(team1_power));
+            SetText(ui.team2_txt_power, Number(team2_power));
+        }
+        update_UI();
+        craft_join();
+        Load_begin();
+    }
+
+    // ---- vehicle assembly ----
+
+    /// <summary>Team 1 from the active slot's cell keys, cell (x, y) at (−13 + x, y).</summary>
+    public void Crete_Player1() =>
+        Build(CraftCells.Read(Data), Box_Type.team.team1, c => new Vector2(-13 + c.box_x, c.box_y), null, mirror: false, layer: null);
+
+    /// <summary>Team 1 from a craft text, as "player1".</summary>
+    public void Crete_Player_Rank_Team1(OrderedDictionary<string, load_data> argData) =>
+        Build(argData.Values, Box_Type.team.team1, c => new Vector2(-13 + c.box_x, c.box_y), "player1", mirror: false, layer: null);
+
+    /// <summary>Team 2 from a craft text, mirrored, cell (x, y) at (30 − x, y).</summary>
+    public void Crete_Player_Rank_Team2(OrderedDictionary<string, load_data> argData) =>
+        Build(argData.Values, Box_Type.team.team2, c => new Vector2(30 - c.box_x, c.box_y), "player2", mirror: true, layer: null);
+
+    /// <summary>The player's own craft as team 2, mirrored, on the layer "Box2", cell (x, y) at (15 + grid width − x, y).</summary>
+    public void Crete_Player_Test()
+    {
+        int width = Data.boxSizeX;
+        Build(CraftCells.Read(Data), Box_Type.team.team2, c => new Vector2(15 + width - c.box_x, c.box_y), "player2", mirror: true,
+            layer: Layers.Current.NameToLayer(GameLayers.Box2));
+    }
+
+    void Build(IEnumerable<load_data> cells, Box_Type.team team, Func<load_data, Vector2> at, string? playerName, bool mirror, int? layer)
+    {
+        var data = Data;
+        bool two = team == Box_Type.team.team2;
+        float guns = 0;
+        foreach (var cell in cells)
+        {
+            var box = VehicleAssembly.Place(data, cell, at(cell), team, playerName, mirror, layer);
+            (two ? list_player2 : list_player1).Add(box.GameObject);
+            if (two)
+            {
+                team2_hp += box.power;
+                team2_power += box.power;
+            }
+            else
+            {
+                team1_hp += box.power;
+                team1_power += box.power;
+            }
+            if (box.box_type == Box_Type.boxtype.gun) guns++;
+        }
+        if (two) atk_percen_team2 = VehicleAssembly.AttackFactor(atk_percen_team2 + guns);
+        else atk_percen_team1 = VehicleAssembly.AttackFactor(atk_percen_team1 + guns);
+    }
+
+    /// <summary>Welds every pair of touching blocks in the scene, scales the guns, and lets shields lift their neighbours.</summary>
+    public void craft_join()
+    {
+        foreach (var b in Scene.FindAll<Scr_Box>())
+            VehicleAssembly.Join(b, b.Player_Team == Box_Type.team.team2 ? atk_percen_team2 : atk_percen_team1, layermask);
+    }
+
+    // ---- results ----
+
+    void Win()
+    {
+        PlayerStore.SetInt(StoreKeys.Open, 1);
+        Game_Win = "win";
+        UI_Game.In?.win();
+        ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
+        Invoke(nameof(delay_exit), 10f);
+    }
+
+    void Lose()
+    {
+        PlayerStore.SetInt(StoreKeys.Open, 0);
+        Game_Win = "lose";
+        UI_Game.In?.lose();
+        Invoke(nameof(delay_exit), 10f);
+    }
+
+    int StoredLevel() => PlayerStore.GetInt(StoreKeys.Level(Data.slotName));
+
+    void StoreLevel(int value)
+    {
+        int before = StoredLevel();
+        PlayerStore.SetInt(StoreKeys.Level(Data.slotName), value);
+        if (value != before) UI_Game.In?.toast($"Level {Number(before)} → {Number(value)}");
+    }
+
+    static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Content = value;
+    }
+
+    void ShowClock() => UI_Game.In?.setTime(Game_Time);
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

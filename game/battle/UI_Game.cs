@@ -1,0 +1,118 @@
+using Ironbox.Game.Data;
+using Ironbox.Platform.Audio;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Render;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Game.Battle;
+
+/// <summary>
+/// The battle screen: start count, the two-digit clock drawn from digit images, names, power totals, both
+/// hit-point bars, the level label, the online waiting panel, the result and leave panels, the music switch
+/// and the arena score gain. The battle controller drives it; it decides nothing itself.
+/// </summary>
+public sealed class UI_Game : Component
+{
+    static UI_Game? instance;
+
+    /// <summary>Start-count images by step number (steps 1 to 3 are shown).</summary>
+    public List<Sprite> spr_fire_start = new();
+
+    /// <summary>Digit images 0 to 9.</summary>
+    public List<Sprite> spr_led = new();
+
+    public Image? img_game_start;
+    public Image? player1_hp;
+    public Image? player2_hp;
+    public Text? player1_name;
+    public Text? player2_Name;
+    public Image? img_time1;
+    public Image? img_time2;
+    public Text? team1_txt_power;
+    public Text? team2_txt_power;
+    public Text? Txt_level;
+    public GameObject? panel_start;
+    public GameObject? panel_lose;
+    public GameObject? panel_win;
+    public GameObject? panel_exit;
+    public GameObject? btmMusicOn;
+    public GameObject? btmMusicOff;
+    public GameObject? panel_online;
+    public GameObject? iconScore;
+    public Text? txt_score;
+    public AudioSource? sound_begin;
+    public AudioSource? sound_go;
+    public AudioSource? sound_win;
+    public AudioSource? sound_lose;
+
+    /// <summary>A short notice that removes itself (a <see cref="Toast"/>).</summary>
+    public GameObject? perfab_toast;
+
+    public static UI_Game? In => instance.IsAlive() ? instance : null;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => ini_music();
+
+    public void setGameStart(int argNum)
+    {
+        if (img_game_start != null && argNum >= 0 && argNum < spr_fire_start.Count) img_game_start.Sprite = spr_fire_start[argNum];
+    }
+
+    public void setTime(int argTime)
+    {
+        if (img_time1 != null) img_time1.Sprite = spr_led[argTime / 10];
+        if (img_time2 != null) img_time2.Sprite = spr_led[argTime % 10];
+    }
+
+    public void win()
+    {
+        panel_win?.SetActive(true);
+        sound_win?.Play();
+    }
+
+    public void lose()
+    {
+        panel_lose?.SetActive(true);
+        sound_lose?.Play();
+    }
+
+    public void BtnPanelexit() => panel_exit?.SetActive(true);
+
+    /// <summary>Back to the battle from the leave panel.</summary>
+    public void BtnPanelclose() => panel_exit?.SetActive(false);
+
+    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.mode == "test" ? "rm_craft" : "rm_play");
+
+    public void BtnExitGame() => Scene.Load("rm_open_box");
+
+    public void btnMusicON()
+    {
+        btmMusicOn?.SetActive(true);
+        btmMusicOff?.SetActive(false);
+        AudioListener.Volume = 1;
+        PlayerStore.SetInt(StoreKeys.Music, 1);
+    }
+
+    public void btnMusicOFF()
+    {
+        btmMusicOn?.SetActive(false);
+        btmMusicOff?.SetActive(true);
+        AudioListener.Volume = 0;
+        PlayerStore.SetInt(StoreKeys.Music, 0);
+    }
+
+    public void ini_music()
+    {
+        if (PlayerStore.HasKey(StoreKeys.Music) && PlayerStore.GetInt(StoreKeys.Music) != 1) btnMusicOFF();
+        else btnMusicON();
+    }
+
+    /// <summary>Shows <paramref name="text"/> in a notice for a few seconds.</summary>
+    public void toast(string text)
+    {
+        if (perfab_toast == null) return;
+        var copy = Instantiate(perfab_toast);
+        if (copy.GetComponent<Toast>()?.txt_ is { } label) label.Content = text;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Game.Menus;
+using Ironbox.Platform.Audio;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Physics;
+using Ironbox.Platform.Render;
+
+namespace Ironbox.Game.Scenes;
+
+/// <summary>
+/// "rm_1vs1_1": the arena (a floor tagged "Floor" from x = −40 to 40, walls tagged "Wall" standing on the
+/// block bounds), the camera that frames both vehicles, the pool, the sound-effect player, the battle
+/// controller and the battle screen.
+/// </summary>
+static class BattleScene
+{
+    public const string Name = "rm_1vs1_1";
+
+    /// <summary>Top of the floor: row 0 of a craft rests on it.</summary>
+    public const float FloorTop = -0.5f;
+
+    public static void Build()
+    {
+        SetLayerMatrix();
+
+        var camera = GameObject.CreateAt("Main Camera", new Vector2(8.5f, 6f));
+        var view = camera.AddComponent<Camera>();
+        view.OrthographicSize = 12f;
+        view.Background = Color.Parse("#1b2433");
+        camera.AddComponent<BattleCamera>().floorY = FloorTop;
+
+        Backdrop();
+        Solid("Floor", "Floor", new Vector2(0, FloorTop - 5), new Vector2(80, 10), "sprite/arena_floor", 0);
+        for (int x = -40; x < 40; x++) Decor("Deck", "sprite/arena_deck", new Vector2(x + 0.5f, FloorTop - 0.5f), Vector2.One, 1);
+        // the walls' inner faces are the side bounds; a block thrown over them dies outside
+        Solid("Wall", "Wall", new Vector2(Scr_Box.MinX - 1, 2), new Vector2(2, 24), "sprite/arena_wall", 2);
+        Solid("Wall", "Wall", new Vector2(Scr_Box.MaxX + 1, 2), new Vector2(2, 24), "sprite/arena_wall", 2);
+
+        new GameObject("Pool").AddComponent<Pool_>();
+
+        var music = new GameObject("Music").AddComponent<Music_Control>();
+        var source = GameObject.CreateTemplate("sound");
+        source.AddComponent<AudioSource>();
+        music.perfab_sound = source;
+
+        var game = new GameObject("GameControl").AddComponent<Scr_Control_Game>();
+        game.layermask = Layers.Current.GetMask(GameLayers.Box, GameLayers.Box2);
+
+        BattleScreen.Build();
+    }
+
+    /// <summary>Shots meet enemy blocks, the floor and the walls, never each other.</summary>
+    static void SetLayerMatrix()
+    {
+        Physics2D.SetLayerCollision(GameLayers.Amm, GameLayers.Amm, false);
+        Physics2D.SetLayerCollision(GameLayers.Amm2, GameLayers.Amm2, false);
+        Physics2D.SetLayerCollision(GameLayers.Amm, GameLayers.Amm2, false);
+    }
+
+    static void Backdrop()
+    {
+        Decor("Sky", "sprite/arena_sky", new Vector2(0, 14), new Vector2(140, 60), -30);
+        Decor("Hills", "sprite/arena_hills", new Vector2(0, 5), new Vector2(120, 18), -25);
+        foreach (var (x, height, speed) in new[] { (-30f, 13f, 1.2f), (-6f, 16f, -0.8f), (22f, 12f, 1.6f), (48f, 15f, -1f) })
+        {
+            Decor("Mast", "sprite/arena_mast", new Vector2(x, FloorTop + height / 2), new Vector2(1.2f, height), -20);
+            var blades = Decor("Blades", "sprite/arena_blades", new Vector2(x, FloorTop + height), new Vector2(9, 9), -19);
+            blades.AddComponent<Scr_AnimRotate>().rot = speed;
+        }
+    }
+
+    static GameObject Decor(string name, string sprite, Vector2 at, Vector2 scale, int order)
+    {
+        var go = GameObject.CreateAt(name, at);
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>(sprite);
+        renderer.Order = order;
+        return go;
+    }
+
+    static void Solid(string name, string tag, Vector2 at, Vector2 scale, string sprite, int order)
+    {
+        var go = Decor(name, sprite, at, scale, order);
+        go.Tag = tag;
+        go.AddComponent<BoxCollider2D>();
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Ironbox.Game.Battle;
+using Ironbox.Platform.Audio;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Render;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Game.Scenes;
+
+/// <summary>
+/// The battle screen's layout: each side's name, power and hit-point bar along the top in its colour, the clock
+/// between them, the start count in the middle, the result, leave and waiting panels, and the leave and sound
+/// buttons in the bottom corner.
+/// </summary>
+static class BattleScreen
+{
+    static readonly Color Gold = Color.Parse("#ffc83a");
+    static readonly Color Dark = Color.Parse("#0e141ee6");
+    const float DigitAspect = 44f / 72f;
+
+    public static UI_Game Build()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<UI_Game>();
+        ui.spr_led = BattleSprites.Digits(Color.Parse("#ff5a3c"), Color.Parse("#ff5a3c1c"), DigitAspect);
+        ui.spr_fire_start = BattleSprites.Count(Gold, 220f / 360f);
+        ui.perfab_toast = Resources.Load<GameObject>("ui/Toast");
+
+        (ui.player1_name, ui.team1_txt_power, ui.player1_hp) = Side(root, "Team1", TeamColours.Team1, right: false);
+        (ui.player2_Name, ui.team2_txt_power, ui.player2_hp) = Side(root, "Team2", TeamColours.Team2, right: true);
+        ui.player1_name.Content = "Player 1";
+        ui.player2_Name.Content = "Player 2";
+
+        var clock = UiFactory.Panel(root, "Clock", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(128, 88)), Dark);
+        clock.OutlineColour = Color.Parse("#ffffff30");
+        ui.img_time1 = UiFactory.Image(clock.Transform, "Tens", AnchoredRect.Centered(new Vector2(-26, 0), new Vector2(44, 72)), Color.White);
+        ui.img_time2 = UiFactory.Image(clock.Transform, "Units", AnchoredRect.Centered(new Vector2(26, 0), new Vector2(44, 72)), Color.White);
+        ui.Txt_level = UiFactory.Text(root, "Level", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(200, 56)), "", 20, TextAlign.Center);
+        ui.Txt_level.Colour = Gold;
+
+        var start = UiFactory.Node(root, "StartCount", AnchoredRect.Centered(new Vector2(0, -20), new Vector2(220, 360)));
+        ui.panel_start = start.GameObject;
+        ui.img_game_start = UiFactory.Image(start.Transform, "Count", AnchoredRect.Centered(Vector2.Zero, new Vector2(220, 360)), Color.White);
+        ui.img_game_start.RaycastTarget = false;
+
+        Buttons(root, ui);
+        ui.panel_online = Waiting(root, ui).GameObject;
+        ui.panel_win = Result(root, ui, "Win", "VICTORY", "The enemy craft is beaten.", Gold, "Open reward box").GameObject;
+        ui.panel_lose = Result(root, ui, "Lose", "DEFEAT", "Your craft did not hold.", Color.Parse("#ff6a5a"), "Reward boxes").GameObject;
+        ui.panel_exit = Leave(root, ui).GameObject;
+
+        ui.sound_begin = Sound(root, "SoundBegin", "begin");
+        ui.sound_go = Sound(root, "SoundGo", "go");
+        ui.sound_win = Sound(root, "SoundWin", "win");
+        ui.sound_lose = Sound(root, "SoundLose", "lose");
+        return ui;
+    }
+
+    /// <summary>A side's name, power and hit-point bar (a pale trail drains behind the bar).</summary>
+    static (Text Name, Text Power, Image Bar) Side(Transform root, string name, Color colour, bool right)
+    {
+        var anchor = new Vector2(right ? 1 : 0, 0);
+        var panel = UiFactory.Panel(root, name, AnchoredRect.At(anchor, new Vector2(right ? -16 : 16, 12), new Vector2(480, 88)), Dark);
+        panel.OutlineColour = colour.WithAlpha(160);
+        panel.OutlineWidth = 2;
+        var align = right ? TextAlign.Right : TextAlign.Left;
+        var label = UiFactory.Text(panel.Transform, "Name", AnchoredRect.FromTopLeft(new Vector2(18, 8), new Vector2(444, 34)), "", 26, align);
+        label.Colour = colour.Lerp(Color.White, 0.35f);
+        var power = UiFactory.Text(panel.Transform, "Power", AnchoredRect.FromTopLeft(new Vector2(18, 8), new Vector2(444, 34)), "", 22, right ? TextAlign.Left : TextAlign.Right);
+        power.Colour = Gold;
+        var barRect = AnchoredRect.FromTopLeft(new Vector2(18, 50), new Vector2(444, 24));
+        UiFactory.Image(panel.Transform, "BarBack", barRect, Color.Parse("#05080d")).CornerRadius = 6;
+        var trail = UiFactory.Image(panel.Transform, "BarTrail", barRect, Color.Parse("#ffffffa0"));
+        trail.CornerRadius = 6;
+        var bar = UiFactory.Image(panel.Transform, "Bar", barRect, colour);
+        bar.CornerRadius = 6;
+        var follow = panel.GameObject.AddComponent<HpBarTrail>();
+        follow.bar = bar;
+        follow.trail = trail;
+        return (label, power, bar);
+    }
+
+    static void Buttons(Transform root, UI_Game ui)
+    {
+        var corner = new Vector2(0, 1);
+        UiFactory.Button(root, "BtnPanelexit", AnchoredRect.At(corner, new Vector2(16, -16), new Vector2(140, 48)), "Leave", ui.BtnPanelexit)
+            .Colour = Color.Parse("#3a4658");
+        var on = UiFactory.Button(root, "BtnMusicOn", AnchoredRect.At(corner, new Vector2(168, -16), new Vector2(170, 48)), "Sound: on", ui.btnMusicOFF);
+        on.Colour = Color.Parse("#2f6f4e");
+        var off = UiFactory.Button(root, "BtnMusicOff", AnchoredRect.At(corner, new Vector2(168, -16), new Vector2(170, 48)), "Sound: off", ui.btnMusicON);
+        off.Colour = Color.Parse("#5a3a3a");
+        ui.btmMusicOn = on.GameObject;
+        ui.btmMusicOff = off.GameObject;
+    }
+
+    static Panel Waiting(Transform root, UI_Game ui)
+    {
+        var panel = Dialog(root, "Online", new Vector2(640, 210), Color.Parse("#7fd3ff"));
+        Title(panel, "Waiting for the other player", Color.Parse("#7fd3ff"), 34);
+        var note = UiFactory.Text(panel.Transform, "Note", AnchoredRect.Centered(new Vector2(0, 30), new Vector2(580, 80)),
+            "Your craft is in the room. The fight begins as soon as the other player's craft arrives.", 22, TextAlign.Center);
+        note.Wrap = true;
+        note.Colour = UiTheme.MutedText;
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+
+    static Panel Result(Transform root, UI_Game ui, string name, string title, string line, Color colour, string rewardLabel)
+    {
+        var panel = Dialog(root, name, new Vector2(600, 330), colour);
+        Title(panel, title, colour, 72);
+        var sub = UiFactory.Text(panel.Transform, "Line", AnchoredRect.Centered(new Vector2(0, -36), new Vector2(540, 36)), line, 24, TextAlign.Center);
+        sub.Colour = UiTheme.MutedText;
+        if (name == "Win") Score(panel.Transform, ui);
+        UiFactory.Button(panel.Transform, "BtnExitGame", AnchoredRect.Centered(new Vector2(-140, 110), new Vector2(250, 56)), rewardLabel, ui.BtnExitGame)
+            .Colour = Color.Parse("#c98a12");
+        UiFactory.Button(panel.Transform, "BtnExitToPlay", AnchoredRect.Centered(new Vector2(140, 110), new Vector2(250, 56)), "Main menu", ui.BtnExitToPlay);
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The arena score line of a win, shown by the account's arena report.</summary>
+    static void Score(Transform panel, UI_Game ui)
+    {
+        var line = UiFactory.Node(panel, "Score", AnchoredRect.Centered(new Vector2(0, 22), new Vector2(300, 54)));
+        UiFactory.Image(line.Transform, "Medal", AnchoredRect.FromTopLeft(new Vector2(40, 0), new Vector2(54, 54)), Color.White, BattleSprites.Medal());
+        ui.txt_score = UiFactory.Text(line.Transform, "Gain", AnchoredRect.FromTopLeft(new Vector2(104, 0), new Vector2(190, 54)), "", 34);
+        ui.txt_score.Colour = Gold;
+        ui.iconScore = line.GameObject;
+        line.GameObject.SetActive(false);
+    }
+
+    static Panel Leave(Transform root, UI_Game ui)
+    {
+        var panel = Dialog(root, "Exit", new Vector2(520, 230), Color.Parse("#9fb0c8"));
+        Title(panel, "Leave the battle?", UiTheme.TextColour, 38);
+        var note = UiFactory.Text(panel.Transform, "Note", AnchoredRect.Centered(new Vector2(0, -12), new Vector2(460, 30)),
+            "A battle left before its end counts for nothing.", 20, TextAlign.Center);
+        note.Colour = UiTheme.MutedText;
+        UiFactory.Button(panel.Transform, "BtnExitToPlay", AnchoredRect.Centered(new Vector2(-120, 60), new Vector2(210, 54)), "Leave", ui.BtnExitToPlay)
+            .Colour = Color.Parse("#b5473a");
+        UiFactory.Button(panel.Transform, "BtnPanelclose", AnchoredRect.Centered(new Vector2(120, 60), new Vector2(210, 54)), "Keep watching", ui.BtnPanelclose);
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+
+    static Panel Dialog(Transform root, string name, Vector2 size, Color accent)
+    {
+        var panel = UiFactory.Panel(root, name, AnchoredRect.Centered(new Vector2(0, 20), size), Color.Parse("#0c1320f2"));
+        panel.OutlineColour = accent;
+        panel.OutlineWidth = 3;
+        panel.CornerRadius = 18;
+        return panel;
+    }
+
+    static void Title(Panel panel, string text, Color colour, float size)
+    {
+        var title = UiFactory.Text(panel.Transform, "Title", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(560, size * 1.3f)), text, size, TextAlign.Center);
+        title.Colour = colour;
+    }
+
+    static AudioSource Sound(Transform root, string name, string clip)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, keepWorld: false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = Resources.Load<AudioClip>("sound/" + clip);
+        return source;
+    }
+}
