@@ -78,6 +78,9 @@ static class WorkshopScene
         var frame = Child(go.Transform, "frame", Vector2.Zero, 0).GameObject.AddComponent<SpriteRenderer>();
         frame.Sprite = Resources.Load<Sprite>("sprite/craft_cursor");
         frame.Order = 35;
+        var look = go.AddComponent<CursorLook>();
+        look.cursor = cursor;
+        look.frame = frame;
     }
 
     static Transform Child(Transform parent, string name, Vector2 at, float angle)

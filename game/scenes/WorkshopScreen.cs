@@ -183,22 +183,27 @@ static class WorkshopScreen
         control.txt_detail = detail;
 
         var pc = UiFactory.Node(p, "panel_pc", AnchoredRect.FromTopLeft(new(16, 262), new(208, 230)));
-        Help(pc.Transform, "Left click   place\nRight click   remove\nR   turn\nEsc   put the part down\nWASD, arrows   move the view\nWheel, Zoom   zoom\nSpace, Centre   centre");
+        Help(pc.Transform, "Left click\nRight click\nR\nEsc\nWASD, arrows\nWheel\nSpace", "place\nremove\nturn\nput it down\nmove view\nzoom\ncentre");
         control.panel_pc = pc.GameObject;
 
         var mobile = UiFactory.Node(p, "panel_mobile", AnchoredRect.FromTopLeft(new(16, 262), new(208, 150)));
-        Help(mobile.Transform, "Drag   move the cursor\nDouble tap   place there\nTwo fingers   move the view");
+        Help(mobile.Transform, "Drag\nDouble tap\nTwo fingers", "move cursor\nplace there\nmove view");
         OnScreen(mobile.Transform, "craft", "Place", new(-16, -16));
         OnScreen(mobile.Transform, "del", "Delete", new(-124, -16));
         OnScreen(mobile.Transform, "rot", "Turn", new(-16, -124));
         control.panel_mobile = mobile.GameObject;
     }
 
-    static void Help(Transform parent, string lines)
+    /// <summary>Controls in two columns: what to press, light; what it does, muted.</summary>
+    static void Help(Transform parent, string keys, string actions)
     {
-        var text = Filled(UiFactory.Text(parent, "Help", Fill(), lines, 16));
-        text.Colour = UiTheme.MutedText;
-        text.VerticalAlignment = TextVerticalAlign.Top;
+        var header = UiFactory.Text(parent, "Header", AnchoredRect.FromTopLeft(Vector2.Zero, new(208, 24)), "Controls", 18);
+        header.Colour = UiTheme.MutedText;
+        var k = UiFactory.Text(parent, "Keys", AnchoredRect.FromTopLeft(new(0, 30), new(112, 200)), keys, 16);
+        k.VerticalAlignment = TextVerticalAlign.Top;
+        var a = UiFactory.Text(parent, "Actions", AnchoredRect.FromTopLeft(new(114, 30), new(94, 200)), actions, 16);
+        a.Colour = UiTheme.MutedText;
+        a.VerticalAlignment = TextVerticalAlign.Top;
     }
 
     /// <summary>An on-screen button in the screen's bottom right corner, shown while touch input is on.</summary>

@@ -10,7 +10,7 @@ public sealed class GridBackdrop : Renderer
     public Color fill = new(24, 30, 38);
     public Color outline = new(86, 104, 128);
     /// <summary>World units around the outer cells.</summary>
-    public float margin = 0.3f;
+    public float margin = 0.12f;
 
     public override void Draw(IPainter painter, Camera camera, Matrix3x2 worldToScreen)
     {
