@@ -8,37 +8,40 @@ namespace Ironbox.Game.Scenes;
 
 /// <summary>
 /// "rm_play", the main menu: the menu column on the left (level, name, the four ways on), the top-three panel
-/// across the top, and the craft's still preview on its stage filling the rest.
+/// across the top, and the craft's still preview standing on a floor in the rest.
 /// </summary>
 static class MainMenuScene
 {
     public const string Name = "rm_play";
 
-    // The stage holds the 16 x 12 grid, cell (0, 0) at (-8, -3); the camera puts it right of the menu column.
-    static readonly Vector2 StageCentre = new(-0.5f, 2.5f);
-    static readonly Vector2 StageSize = new(16.6f, 12.6f);
-    static readonly Vector2 CameraPosition = new(-5.56f, 3.78f);
-    const float CameraSize = 8.2f;
+    // Row 0 of the craft stands on the floor's top at y = -3.5; the camera frames the craft in the preview area.
+    static readonly Vector2 PreviewTopLeft = new(468, 136);
+    static readonly Vector2 PreviewSize = new(788, 560);
+    const float FloorTop = -3.5f;
+    const float FloorDepth = 6;
 
     public static void Build()
     {
-        var camera = MenuSceneParts.Camera(CameraPosition, CameraSize);
-        camera.GameObject.AddComponent<html_setcamera>();
+        var preview = new GameObject("CraftPreview");
+        var camera = MenuSceneParts.Camera(new Vector2(-4, 0), 5);
+        var framing = camera.GameObject.AddComponent<PreviewFraming>();
+        framing.preview = preview.Transform;
+        framing.areaTopLeft = PreviewTopLeft;
+        framing.areaSize = PreviewSize;
         MenuSceneParts.ClickSound();
         new GameObject("PageHooks").AddComponent<html_adsoff>();
 
-        var stage = GameObject.CreateAt("Stage", StageCentre);
-        stage.Transform.LocalScale = StageSize;
-        var stageSprite = stage.AddComponent<SpriteRenderer>();
-        stageSprite.Sprite = Resources.Load<Sprite>("sprite/menu_stage");
-        stageSprite.Order = -10;
-        var preview = new GameObject("CraftPreview");
+        var floor = GameObject.CreateAt("Floor", new Vector2(0, FloorTop - FloorDepth / 2));
+        floor.Transform.LocalScale = new Vector2(200, FloorDepth);
+        var floorSprite = floor.AddComponent<SpriteRenderer>();
+        floorSprite.Sprite = Resources.Load<Sprite>("sprite/menu_floor");
+        floorSprite.Order = -10;
 
         var menu = new GameObject("Menu").AddComponent<Scr_Control_RM_Play>();
         menu.preview = preview.Transform;
 
         var canvas = UiFactory.Canvas().Transform;
-        var column = UiFactory.Panel(canvas, "MenuColumn", AnchoredRect.FromTopLeft(new(24, 24), new(420, 672))).Transform;
+        var column = UiFactory.Panel(canvas, "MenuColumn", AnchoredRect.FromTopLeft(new(24, 24), new(420, 672)), MenuSceneParts.Solid).Transform;
         UiFactory.Text(column, "Title", AnchoredRect.FromTopLeft(new(28, 18), new(364, 70)), "IRONBOX", 60).Colour = MenuSceneParts.Gold;
         UiFactory.Text(column, "Tagline", AnchoredRect.FromTopLeft(new(30, 84), new(364, 28)), "Build it. Watch it fight.", 20).Colour = UiTheme.MutedText;
         menu.txt_level = UiFactory.Text(column, "Level", AnchoredRect.FromTopLeft(new(28, 126), new(364, 44)), "Level:0", 34);
@@ -58,6 +61,8 @@ static class MainMenuScene
 
         TopThree(canvas);
 
+        var frame = UiFactory.Panel(canvas, "PreviewFrame", AnchoredRect.FromTopLeft(PreviewTopLeft, PreviewSize), Color.Clear);
+        frame.RaycastTarget = false;
         menu.txt_empty = UiFactory.Text(canvas, "PreviewEmpty", AnchoredRect.FromTopLeft(new(468, 390), new(788, 40)),
             "No craft yet: build one in the Workshop.", 24, TextAlign.Center);
         menu.txt_empty.Colour = UiTheme.MutedText;
@@ -68,7 +73,7 @@ static class MainMenuScene
     /// <summary>The place of the top-three ranking; the rows stay empty while the game is offline.</summary>
     static void TopThree(Transform canvas)
     {
-        var panel = UiFactory.Panel(canvas, "TopThree", AnchoredRect.FromTopLeft(new(468, 24), new(788, 96))).Transform;
+        var panel = UiFactory.Panel(canvas, "TopThree", AnchoredRect.FromTopLeft(new(468, 24), new(788, 96)), MenuSceneParts.Solid).Transform;
         UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(20, 0), new(160, 96)), "Top players", 22).Colour = MenuSceneParts.Gold;
         for (int i = 0; i < 3; i++)
         {

@@ -15,6 +15,9 @@ static class MenuSceneParts
     public static readonly Color SecondaryButton = new(52, 66, 92);
     public static readonly Color Gold = new(245, 197, 66);
 
+    /// <summary>The theme's panel colour without its see-through, for panels the world passes behind.</summary>
+    public static readonly Color Solid = UiTheme.PanelColour.WithAlpha(255);
+
     public static Camera Camera(Vector2 position, float size)
     {
         var camera = GameObject.CreateAt("Main Camera", position).AddComponent<Camera>();

@@ -4,6 +4,7 @@ using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Input;
 using Ironbox.Platform.Physics;
+using Ironbox.Platform.Render;
 using Ironbox.Platform.Ui;
 using Xunit;
 
@@ -43,6 +44,14 @@ public class MainMenuTests
             Assert.Equal((c.box_name, c.box_rot), (store.GetString($"s0_{c.box_x}_{c.box_y}_box"), store.GetInt($"s0_{c.box_x}_{c.box_y}_rot")));
         Assert.Equal(starter.Count, Preview().Count);
         Assert.False(GameObject.Find("PreviewEmpty").IsAlive());
+        host.Step();
+        // the camera frames the craft in the middle of the preview area
+        var area = host.Engine.Ui.RectOf(GameObject.Find("PreviewFrame")!)!.Value;
+        var corners = Preview().SelectMany(b => new[] { new Vector2(b.X - 0.5f, b.Y - 0.5f), new Vector2(b.X + 0.5f, b.Y + 0.5f) })
+            .Select(Camera.Main!.WorldToScreen).ToList();
+        Assert.All(corners, c => Assert.True(area.Contains(c), $"{c} is outside the preview area {area}"));
+        var middle = (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)) + new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y))) / 2;
+        Assert.True(Vector2.Distance(middle, area.Center) < 2, $"the craft is centred at {middle}, the area at {area.Center}");
 
         Assert.Equal(1, store.GetInt("ver3"));
         Assert.DoesNotContain(PartNames(), store.HasKey);
