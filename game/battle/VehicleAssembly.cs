@@ -41,7 +41,7 @@ static class VehicleAssembly
     }
 
     /// <summary>The multiplier of every gun of a team with <paramref name="guns"/> gun blocks: 1, 0.99, ... down to 0.2.</summary>
-    public static float AttackFactor(float guns) => 1f - Math.Min(guns, GunCountCap) / 100f;
+    public static float AttackFactor(float guns) => (100f - Math.Min(guns, GunCountCap)) / 100f;
 
     /// <summary>
     /// For block B: scales its gun's or launcher's attack, then welds it to each neighbour N that has a join point

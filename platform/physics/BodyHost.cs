@@ -40,13 +40,18 @@ sealed class BodyHost
     public bool MassDirty;
     public bool SleepHeld;
 
-    /// <summary>Teleports the body to its transform when that was moved by hand; false when nothing changed.</summary>
+    /// <summary>
+    /// Teleports the body to its transform when that was moved by hand; false when nothing changed. Aether's
+    /// plain SetTransform searches the whole broadphase for new contacts on every call, which made placing a
+    /// vehicle or a volley of pooled shots quadratic; the world searches once before its next step instead.
+    /// </summary>
     public bool FollowTransform()
     {
         long stamp = Transform.ChainStamp();
         if (stamp == Stamp) return false;
         Stamp = stamp;
-        Body.SetTransform(Transform.Position.ToAether(), Transform.Angle * AetherMath.DegToRad);
+        var position = Transform.Position.ToAether();
+        Body.SetTransformIgnoreContacts(ref position, Transform.Angle * AetherMath.DegToRad);
         Wake();
         var scale = Transform.LossyScale;
         if (scale != Scale)

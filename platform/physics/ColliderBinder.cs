@@ -17,6 +17,9 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
     /// <summary>Set when a rigid body appears: every collider looks for its owner again.</summary>
     public bool OwnersDirty;
 
+    /// <summary>A collider's own static body that followed its moved object since the last step; the world clears it.</summary>
+    public BodyHost? Moved;
+
     public void Add(Collider2D c)
     {
         if (c.Id == 0) c.Id = ++_lastId;
@@ -64,7 +67,11 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
     void Refresh(Collider2D c, bool recheckOwner)
     {
         var host = c.Host;
-        if (c.ImplicitHost is { } own && own.FollowTransform()) recheckOwner = true;
+        if (c.ImplicitHost is { } own && own.FollowTransform())
+        {
+            recheckOwner = true;
+            Moved = own;
+        }
         long path = host == null ? long.MinValue : PathStamp(c, host);
         if (recheckOwner || c.Dirty || host == null || path != c.PathStamp)
         {

@@ -26,6 +26,8 @@ public sealed class PhysicsWorld : IDisposable
     bool _orderDirty;
     bool _disposed;
     bool _stepFailureLogged;
+    // a body moved by hand since the last step: the new contacts of every such move are looked for once, before it
+    BodyHost? _moved;
 
     internal PhysicsWorld(Engine.Engine engine)
     {
@@ -140,6 +142,11 @@ public sealed class PhysicsWorld : IDisposable
     void StepOnce(float dt)
     {
         Sync();
+        var moved = _moved ?? _colliders.Moved;
+        _moved = null;
+        _colliders.Moved = null;
+        // Aether keeps its contact search internal; a plain SetTransform runs it, over every buffered move at once
+        if (moved is { Body.World: not null }) moved.Body.SetTransform(moved.Body.Position, moved.Body.Rotation);
         PullWithScaledGravity();
         var iterations = new SolverIterations
         {
@@ -172,7 +179,9 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var h in _hosts)
         {
             int depth = h.Depth;
-            if (h.FollowTransform() && h.Depth != depth) _orderDirty = true;
+            if (!h.FollowTransform()) continue;
+            _moved = h;
+            if (h.Depth != depth) _orderDirty = true;
         }
         _colliders.Sync();
         foreach (var h in _hosts)
