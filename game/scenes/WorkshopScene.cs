@@ -51,7 +51,7 @@ static class WorkshopScene
     /// </summary>
     static void BuildCursor()
     {
-        var go = GameObject.CreateAt("PointCraft", CameraStart);
+        var go = GameObject.CreateAt("PointCraft", new Vector2(7, 5));
         var cursor = go.AddComponent<Scr_PointCraft>();
         cursor.layermask = 1 << CellLayerIndex;
         cursor.obj_eff_craft = Resources.Load<GameObject>("craft/eff_craft");

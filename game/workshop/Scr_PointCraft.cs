@@ -118,8 +118,10 @@ public sealed class Scr_PointCraft : Component
         }
         else if (count == 1)
         {
-            var now = Input.GetTouch(0).Position;
-            if (oldTouchPositions[0] is not { } before || oldTouchPositions[1] != null)
+            var touch = Input.GetTouch(0);
+            var now = touch.Position;
+            // a finger that has just come down starts a new drag, even when the last one lifted only a frame ago
+            if (oldTouchPositions[0] is not { } before || oldTouchPositions[1] != null || touch.Phase == TouchPhase.Began)
             {
                 oldTouchPositions[0] = now;
                 oldTouchPositions[1] = null;
