@@ -12,7 +12,7 @@ public sealed class BattleCamera : Component
 {
     public float minSize = 7f;
     public float maxSize = 20f;
-    public float margin = 3f;
+    public float margin = 2.5f;
     public float floorY = -0.5f;
 
     /// <summary>How quickly the view catches up, per second.</summary>

@@ -18,8 +18,11 @@ static class BattleScene
 {
     public const string Name = "rm_1vs1_1";
 
-    /// <summary>Top of the floor: row 0 of a craft rests on it.</summary>
-    public const float FloorTop = -0.5f;
+    /// <summary>
+    /// Top of the floor: a little below row 0 of a craft, so no block touches it (a gun would die of it) until
+    /// gravity comes on at the start of the fight and settles the vehicles onto it.
+    /// </summary>
+    public const float FloorTop = -0.55f;
 
     public static void Build()
     {
@@ -63,10 +66,10 @@ static class BattleScene
     {
         Decor("Sky", "sprite/arena_sky", new Vector2(0, 14), new Vector2(140, 60), -30);
         Decor("Hills", "sprite/arena_hills", new Vector2(0, 5), new Vector2(120, 18), -25);
-        foreach (var (x, height, speed) in new[] { (-30f, 13f, 1.2f), (-6f, 16f, -0.8f), (22f, 12f, 1.6f), (48f, 15f, -1f) })
+        foreach (var (x, height, speed) in new[] { (-34f, 11f, 1.2f), (-4f, 14f, -0.8f), (19f, 10f, 1.6f), (44f, 13f, -1f) })
         {
-            Decor("Mast", "sprite/arena_mast", new Vector2(x, FloorTop + height / 2), new Vector2(1.2f, height), -20);
-            var blades = Decor("Blades", "sprite/arena_blades", new Vector2(x, FloorTop + height), new Vector2(9, 9), -19);
+            Decor("Mast", "sprite/arena_mast", new Vector2(x, FloorTop + height / 2), new Vector2(0.9f, height), -20);
+            var blades = Decor("Blades", "sprite/arena_blades", new Vector2(x, FloorTop + height), new Vector2(6.5f, 6.5f), -19);
             blades.AddComponent<Scr_AnimRotate>().rot = speed;
         }
     }

@@ -24,7 +24,7 @@ static class BattleScreen
         var root = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UI_Game>();
         ui.spr_led = BattleSprites.Digits(Color.Parse("#ff5a3c"), Color.Parse("#ff5a3c1c"), DigitAspect);
-        ui.spr_fire_start = BattleSprites.Count(Gold, 220f / 360f);
+        ui.spr_fire_start = BattleSprites.Count(Gold, 160f / 262f);
         ui.perfab_toast = Resources.Load<GameObject>("ui/Toast");
 
         (ui.player1_name, ui.team1_txt_power, ui.player1_hp) = Side(root, "Team1", TeamColours.Team1, right: false);
@@ -39,9 +39,11 @@ static class BattleScreen
         ui.Txt_level = UiFactory.Text(root, "Level", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(200, 56)), "", 20, TextAlign.Center);
         ui.Txt_level.Colour = Gold;
 
-        var start = UiFactory.Node(root, "StartCount", AnchoredRect.Centered(new Vector2(0, -20), new Vector2(220, 360)));
+        var start = UiFactory.Node(root, "StartCount", AnchoredRect.Centered(new Vector2(0, -30), new Vector2(300, 330)));
         ui.panel_start = start.GameObject;
-        ui.img_game_start = UiFactory.Image(start.Transform, "Count", AnchoredRect.Centered(Vector2.Zero, new Vector2(220, 360)), Color.White);
+        var ready = UiFactory.Text(start.Transform, "Ready", AnchoredRect.At(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(300, 44)), "GET READY", 30, TextAlign.Center);
+        ready.Colour = Gold.WithAlpha(200);
+        ui.img_game_start = UiFactory.Image(start.Transform, "Count", AnchoredRect.At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(160, 262)), Color.White);
         ui.img_game_start.RaycastTarget = false;
 
         Buttons(root, ui);
@@ -67,7 +69,9 @@ static class BattleScreen
         var align = right ? TextAlign.Right : TextAlign.Left;
         var label = UiFactory.Text(panel.Transform, "Name", AnchoredRect.FromTopLeft(new Vector2(18, 8), new Vector2(444, 34)), "", 26, align);
         label.Colour = colour.Lerp(Color.White, 0.35f);
-        var power = UiFactory.Text(panel.Transform, "Power", AnchoredRect.FromTopLeft(new Vector2(18, 8), new Vector2(444, 34)), "", 22, right ? TextAlign.Left : TextAlign.Right);
+        var caption = UiFactory.Text(panel.Transform, "PowerLabel", AnchoredRect.FromTopLeft(new Vector2(right ? 80 : 292, 8), new Vector2(90, 34)), "POWER", 16, right ? TextAlign.Left : TextAlign.Right);
+        caption.Colour = UiTheme.MutedText;
+        var power = UiFactory.Text(panel.Transform, "Power", AnchoredRect.FromTopLeft(new Vector2(18, 8), new Vector2(444, 34)), "", 24, right ? TextAlign.Left : TextAlign.Right);
         power.Colour = Gold;
         var barRect = AnchoredRect.FromTopLeft(new Vector2(18, 50), new Vector2(444, 24));
         UiFactory.Image(panel.Transform, "BarBack", barRect, Color.Parse("#05080d")).CornerRadius = 6;
