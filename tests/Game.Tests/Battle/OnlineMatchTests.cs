@@ -1,0 +1,87 @@
+using System.Numerics;
+using Ironbox.Game.Battle;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Rooms;
+using Xunit;
+using static Ironbox.Game.Data.Box_Type;
+
+namespace Ironbox.Game.Tests.Battle;
+
+public sealed class OnlineMatchTests : IDisposable
+{
+    // in grid order, so the text the battle sends is this text exactly
+    const string Own = "0,0,box2,0/0,1,box1,0/1,0,box2,90";
+    const string Theirs = "0,0,box3,0/1,0,box3,0/2,0,box1,0";
+
+    readonly FakeRoomsClient _rooms = new("Ada", master: true);
+
+    public OnlineMatchTests() => Rooms.Client = _rooms;
+
+    public void Dispose() => Rooms.Client = new OfflineRoomsClient();
+
+    HeadlessHost Join()
+    {
+        var host = BattleGame.Start(BattleGame.Store("online", Own));
+        host.RunSeconds(4);
+        return host;
+    }
+
+    [Fact]
+    public void Alone_in_the_room_the_player_sends_the_craft_and_waits_with_nothing_built()
+    {
+        using var host = Join();
+        var (template, at, angle, group, data) = Assert.Single(_rooms.Created);
+        Assert.Equal(("Online_Player", Vector2.Zero, 0f, (byte)0), (template, at, angle, group));
+        Assert.Equal(new object?[] { Own }, data);
+        Assert.Empty(Scene.FindAll<Scr_Box>());
+        Assert.True(BattleGame.Screen.panel_online!.ActiveSelf);
+        Assert.Equal((40, "start"), (BattleGame.Game.Game_Time, BattleGame.Game.Game_Win));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_the_other_craft_arrives_both_are_built_within_a_second_each_player_on_the_left(bool master)
+    {
+        _rooms.IsMasterClient = master;
+        using var host = Join();
+        _rooms.Arrive("Bob", "Online_Player", new object?[] { Theirs });
+        Assert.True(host.RunUntil(() => Scene.FindAll<Scr_Box>().Count > 0, 55));
+
+        var game = BattleGame.Game;
+        Assert.Equal(new[] { -13f, -13f, -12f }, BattleGame.Team(team.team1).Select(b => b.Transform.Position.X));
+        Assert.All(BattleGame.Team(team.team1), b => Assert.Equal("player1", b.Player_Name));
+        Assert.Equal(new[] { 30f, 29f, 28f }, BattleGame.Team(team.team2).Select(b => b.Transform.Position.X));
+        Assert.Equal(("Ada", "Bob"), (BattleGame.Screen.player1_name!.Content, BattleGame.Screen.player2_Name!.Content));
+        Assert.Equal((!master, !master), (_rooms.RoomOpen, _rooms.RoomVisible));
+        Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
+        Assert.Equal((11f, 21f), (game.team1_hpMax, game.team2_hpMax));
+        Assert.True(game.IsInvoking(nameof(Scr_Control_Game.settime)));
+    }
+
+    [Fact]
+    public void An_empty_craft_from_the_other_player_leaves_only_the_own_vehicle_and_the_waiting_panel()
+    {
+        using var sink = MemoryLogSink.Listen();
+        using var host = Join();
+        _rooms.Arrive("Bob", "Online_Player", new object?[] { "" });
+        host.RunSeconds(5);
+
+        Assert.Equal(3, BattleGame.Team(team.team1).Count);
+        Assert.Empty(BattleGame.Team(team.team2));
+        Assert.True(BattleGame.Screen.panel_online!.ActiveSelf);
+        Assert.False(BattleGame.Game.IsInvoking(nameof(Scr_Control_Game.settime)));
+        Assert.Contains(sink.Warnings, w => w.StartsWith("CraftTextException in routine of GameControl(Scr_Control_Game)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_third_craft_in_the_room_keeps_the_battle_waiting()
+    {
+        using var host = Join();
+        _rooms.Arrive("Bob", "Online_Player", new object?[] { Theirs });
+        _rooms.Arrive("Cy", "Online_Player", new object?[] { Theirs });
+        host.RunSeconds(5);
+        Assert.Empty(Scene.FindAll<Scr_Box>());
+        Assert.True(BattleGame.Screen.panel_online!.ActiveSelf);
+    }
+}
