@@ -8,7 +8,7 @@ namespace Ironbox.Platform.Engine;
 /// <summary>
 /// The running game: objects, components, time, scenes and the services they reach. One per process at a time;
 /// the scripts reach it through static facades (Time, Rand, PlayerStore, Resources, Input, ...).
-/// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, routines,
+/// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, service callbacks, routines,
 /// drawing, end-of-frame routines, destructions, then a requested scene change.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
     readonly List<RoutineRunner> _runners = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<GameObject> _pendingActivation = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _buildDepth;
     long _sequence;
     bool _objectsDirty;
@@ -101,6 +102,7 @@ public sealed class Engine : IDisposable
             if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
 
         RunTimers();
+        RunPosted();
         ResumeRoutines(endOfFrame: false);
         Audio.FrameEnd();
         Draw?.Invoke();
@@ -274,6 +276,24 @@ public sealed class Engine : IDisposable
                 Schedule(call);
             }
             else call.Owner.Finished(call);
+        }
+    }
+
+    // ---- work handed over from other threads ----
+
+    /// <summary>
+    /// Queues <paramref name="action"/> from any thread to run on the main thread, after the timed calls of the next
+    /// frame; service clients deliver their results so. Nothing runs once the engine is disposed.
+    /// </summary>
+    internal void Post(Action action) => _posted.Enqueue(action);
+
+    void RunPosted()
+    {
+        // only what was queued before this frame's turn: a callback that posts again waits for the next frame
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Exception(e, "a service callback"); }
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class ApiExceptionHandler(ILogger<ApiExceptionHandler> log) : IExc
             case ApiProblem p:
                 await ErrorResponses.WriteAsync(http, p.Status, p.Code, p.Message, p.Details);
                 break;
-            case BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge }:
+            case BadHttpRequestException when TooLarge(e):
                 await ErrorResponses.WriteAsync(http, 413, ErrorCodes.RequestTooLarge, "The request body is larger than the server accepts.");
                 break;
             case BadHttpRequestException bad:
@@ -31,5 +31,13 @@ public sealed class ApiExceptionHandler(ILogger<ApiExceptionHandler> log) : IExc
                 break;
         }
         return true;
+    }
+
+    /// <summary>Kestrel's refusal of a long body arrives wrapped in the failure to read the handler's parameter.</summary>
+    static bool TooLarge(Exception? e)
+    {
+        for (; e != null; e = e.InnerException)
+            if (e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge }) return true;
+        return false;
     }
 }

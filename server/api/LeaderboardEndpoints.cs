@@ -12,17 +12,17 @@ public static class LeaderboardEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1/leaderboards/{statistic}").RequireRateLimiting(RateLimiting.SessionPolicy)
+        var group = app.MapGroup("/v1/leaderboards").RequireRateLimiting(RateLimiting.SessionPolicy)
             .ProducesError(400).ProducesError(401).ProducesError(429);
 
-        group.MapGet("/around-me", async (string statistic, int? max, Session session, LeaderboardService leaderboards, ServerSettings settings) =>
+        group.MapGet("/{statistic}/around-me", async (string statistic, int? max, Session session, LeaderboardService leaderboards, ServerSettings settings) =>
         {
             session.Statistic(statistic);
             int count = Count(max, settings);
             return new LeaderboardResponse(statistic, await leaderboards.AroundAsync(session.TitleId, statistic, session.AccountId, count));
         }).WithName("GetLeaderboardAroundPlayer").WithSummary("Up to ?max= rows (at most 100) with the caller among them; a caller without the statistic joins at 0.");
 
-        group.MapGet("", async (string statistic, int? start, int? max, Session session, LeaderboardService leaderboards, ServerSettings settings) =>
+        group.MapGet("/{statistic}", async (string statistic, int? start, int? max, Session session, LeaderboardService leaderboards, ServerSettings settings) =>
         {
             session.Statistic(statistic);
             if (start is < 0) throw new ApiProblem(400, ErrorCodes.InvalidRequest, "start must not be negative.");

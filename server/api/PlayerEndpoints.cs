@@ -56,8 +56,7 @@ public static class PlayerEndpoints
         var wanted = names == null
             ? session.Title.Statistics.Keys.ToList()
             : names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Distinct().ToList();
-        if (wanted.Count > session.Title.Statistics.Count)
-            throw new ApiProblem(400, ErrorCodes.InvalidRequest, "More statistics were named than the title has.");
+        // every name must be the title's, so the list is never longer than the title's own
         foreach (var n in wanted) session.Statistic(n);
         var values = await store.GetStatisticsAsync(session.TitleId, accountId, wanted);
         return new StatisticsResponse(values.Select(v => new StatisticValue(v.Name, v.Value)).ToList());

@@ -68,17 +68,26 @@ public sealed class BackendServer : IAsyncDisposable
         {
             ExceptionHandler = http => ErrorResponses.WriteAsync(http, 500, ErrorCodes.InternalError, "The server failed to answer this request."),
         });
-        app.UseStatusCodePages(context => context.HttpContext.Response.ContentLength is null or 0 && !context.HttpContext.Response.HasStarted
-            ? ErrorResponses.WriteAsync(context.HttpContext, context.HttpContext.Response.StatusCode,
-                context.HttpContext.Response.StatusCode == 404 ? ErrorCodes.NotFound : ErrorCodes.InvalidRequest,
-                context.HttpContext.Response.StatusCode == 404 ? "There is no such request." : "The request was refused.")
-            : Task.CompletedTask);
+        app.UseStatusCodePages(context => EmptyRefusal(context.HttpContext));
         app.UseRateLimiter();
         app.MapOpenApi("/openapi/{documentName}.json");
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         return app;
+    }
+
+    /// <summary>Gives a refusal that the framework left without a body (no such route, a body over the limit) the error shape.</summary>
+    static Task EmptyRefusal(HttpContext http)
+    {
+        if (http.Response.HasStarted || http.Response.ContentLength > 0) return Task.CompletedTask;
+        var (code, message) = http.Response.StatusCode switch
+        {
+            404 => (ErrorCodes.NotFound, "There is no such request."),
+            413 => (ErrorCodes.RequestTooLarge, "The request body is larger than the server accepts."),
+            _ => (ErrorCodes.InvalidRequest, "The request was refused."),
+        };
+        return ErrorResponses.WriteAsync(http, http.Response.StatusCode, code, message);
     }
 
     /// <summary>Builds, migrates the database, and starts listening; the task ends once requests are served.</summary>

@@ -6,10 +6,16 @@ namespace Ironbox.Server.Storage;
 /// <summary>PostgreSQL, for a server that outgrows one file or runs as several instances on one database.</summary>
 public sealed class PostgresBackendStore(string connectionString) : SqlBackendStore
 {
+    /// <summary>
+    /// Connections per server unless the connection string says otherwise: enough to keep every core busy, and few
+    /// enough that a few instances fit PostgreSQL's default of 100 connections.
+    /// </summary>
+    public const int DefaultPoolSize = 32;
+
     // any fixed number: every server instance takes the same advisory lock while it migrates
     const long MigrationLockId = 0x1B0C5E7;
 
-    readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
+    readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(WithPoolSize(connectionString));
 
     protected override string IdType => "TEXT COLLATE \"C\"";
 
@@ -39,4 +45,12 @@ public sealed class PostgresBackendStore(string connectionString) : SqlBackendSt
     }
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    static string WithPoolSize(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("pool size", StringComparison.OrdinalIgnoreCase) && !connectionString.Contains("poolsize", StringComparison.OrdinalIgnoreCase))
+            builder.MaxPoolSize = DefaultPoolSize;
+        return builder.ConnectionString;
+    }
 }

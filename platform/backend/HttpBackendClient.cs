@@ -1,0 +1,161 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Ironbox.Platform.Backend.Wire;
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Platform.Backend;
+
+/// <summary>
+/// The backend client over HTTP: each request runs off the main thread and its answer is handed to the engine's
+/// main thread, where the login state changes and the callback runs. A network failure, a timeout or an answer
+/// that cannot be read becomes an error with a report; nothing throws into the game and nothing waits forever.
+/// The session token lives in this object only.
+/// </summary>
+public sealed class HttpBackendClient : IBackendClient, IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { Converters = { new JsonStringEnumConverter() } };
+
+    readonly HttpClient _http;
+    readonly TimeProvider _time;
+    string? _token;
+    DateTimeOffset _expiresAt;
+
+    /// <param name="baseAddress">the server, e.g. http://127.0.0.1:48620/</param>
+    /// <param name="handler">for tests; the default is a pooled socket handler.</param>
+    public HttpBackendClient(Uri baseAddress, TimeSpan? timeout = null, HttpMessageHandler? handler = null, TimeProvider? time = null)
+    {
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = timeout ?? DefaultTimeout, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        {
+            BaseAddress = baseAddress,
+            Timeout = timeout ?? DefaultTimeout,
+        };
+        _time = time ?? TimeProvider.System;
+    }
+
+    public Uri BaseAddress => _http.BaseAddress!;
+    public string TitleId { get; set; } = "";
+    public bool IsLoggedIn => _token != null && _time.GetUtcNow() < _expiresAt;
+    public string AccountId { get; private set; } = "";
+
+    public void LoginWithDeviceId(string deviceId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Login("v1/login/device", new { titleId = TitleId, deviceId, createAccount }, onSuccess, onError);
+
+    public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Login("v1/login/custom", new { titleId = TitleId, customId, createAccount }, onSuccess, onError);
+
+    public void LoginWithEmail(string email, string password, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Login("v1/login/email", new { titleId = TitleId, email, password, createAccount }, onSuccess, onError);
+
+    public void RegisterWithEmail(string email, string password, Action<RegisterResult> onSuccess, Action<BackendError> onError) =>
+        Send<RegisterWire>(HttpMethod.Post, "v1/register/email", new { titleId = TitleId, email, password }, needsLogin: false,
+            w => onSuccess(new RegisterResult(w.AccountId)), onError);
+
+    public void SetDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) =>
+        Send<NoAnswer>(HttpMethod.Put, PlayerPath("display-name"), new { displayName }, needsLogin: true, _ => onSuccess(), onError);
+
+    public void UpdateStatistics(IReadOnlyList<StatisticUpdate> updates, Action onSuccess, Action<BackendError> onError) =>
+        Send<NoAnswer>(HttpMethod.Post, PlayerPath("statistics"), new { statistics = updates }, needsLogin: true, _ => onSuccess(), onError);
+
+    public void GetStatistics(IReadOnlyList<string> names, Action<IReadOnlyList<StatisticValue>> onSuccess, Action<BackendError> onError) =>
+        Send<StatisticsWire>(HttpMethod.Get, PlayerPath("statistics") + "?names=" + Escape(string.Join(',', names)), null, needsLogin: true,
+            w => onSuccess(w.Statistics), onError);
+
+    public void GetLeaderboardAroundPlayer(string statistic, int maxEntries, Action<IReadOnlyList<LeaderboardEntry>> onSuccess, Action<BackendError> onError) =>
+        Send<LeaderboardWire>(HttpMethod.Get, $"v1/leaderboards/{Escape(statistic)}/around-me?max={maxEntries}", null, needsLogin: true,
+            w => onSuccess(w.Entries), onError);
+
+    public void GetLeaderboard(string statistic, int startPosition, int maxEntries, Action<IReadOnlyList<LeaderboardEntry>> onSuccess, Action<BackendError> onError) =>
+        Send<LeaderboardWire>(HttpMethod.Get, $"v1/leaderboards/{Escape(statistic)}?start={startPosition}&max={maxEntries}", null, needsLogin: true,
+            w => onSuccess(w.Entries), onError);
+
+    public void UpdateUserData(IReadOnlyDictionary<string, string> data, UserDataPermission permission, Action onSuccess, Action<BackendError> onError) =>
+        Send<NoAnswer>(HttpMethod.Put, PlayerPath("data"), new { data, permission }, needsLogin: true, _ => onSuccess(), onError);
+
+    public void GetUserData(string accountId, IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
+        Send<UserDataWire>(HttpMethod.Get, $"v1/players/{Escape(accountId)}/data" + (keys == null ? "" : "?keys=" + Escape(string.Join(',', keys))), null,
+            needsLogin: true, w => onSuccess(w.Data), onError);
+
+    public void Dispose() => _http.Dispose();
+
+    void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Send<LoginWire>(HttpMethod.Post, path, body, needsLogin: false, w =>
+        {
+            _token = w.SessionToken;
+            _expiresAt = w.ExpiresAt;
+            AccountId = w.AccountId;
+            onSuccess(new LoginResult(w.AccountId, w.NewlyCreated));
+        }, onError);
+
+    string PlayerPath(string rest) => $"v1/players/{Escape(AccountId)}/{rest}";
+
+    static string Escape(string s) => Uri.EscapeDataString(s);
+
+    /// <summary>Starts the request now; exactly one of <paramref name="answer"/> and <paramref name="onError"/> runs later on the main thread.</summary>
+    void Send<T>(HttpMethod method, string path, object? body, bool needsLogin, Action<T> answer, Action<BackendError> onError)
+    {
+        var engine = MainThread.Current;
+        var what = $"{method} /{path.Split('?')[0]}";
+        if (needsLogin && !IsLoggedIn)
+        {
+            var error = new BackendError("NotLoggedIn", "The game is not logged in to the backend.", $"NotLoggedIn: {what} was not sent: no session.");
+            MainThread.Answer(engine, () => onError(error));
+            return;
+        }
+        var token = needsLogin ? _token : null;
+        _ = Task.Run(async () =>
+        {
+            var (value, failure) = await Exchange<T>(method, path, body, token, what);
+            MainThread.Answer(engine, failure == null ? () => answer(value!) : () => onError(failure));
+        });
+    }
+
+    async Task<(T? Value, BackendError? Error)> Exchange<T>(HttpMethod method, string path, object? body, string? token, string what)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(method, path);
+            if (body != null) request.Content = new StringContent(JsonSerializer.Serialize(body, Json), Encoding.UTF8, "application/json");
+            if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var response = await _http.SendAsync(request);
+            var text = await response.Content.ReadAsStringAsync();
+            if (!response.IsSuccessStatusCode) return (default, FromServer(response.StatusCode, text, what));
+            if (typeof(T) == typeof(NoAnswer)) return ((T)(object)new NoAnswer(), null);
+            var value = JsonSerializer.Deserialize<T>(text, Json);
+            return value == null ? (default, Unreadable(what, "an empty answer")) : (value, null);
+        }
+        catch (TaskCanceledException)
+        {
+            return (default, new BackendError("Timeout", "The game server did not answer in time.",
+                $"Timeout: {what} to {BaseAddress} had no answer within {_http.Timeout.TotalSeconds:0.#} s."));
+        }
+        catch (HttpRequestException e)
+        {
+            return (default, new BackendError("ConnectionFailed", "The game server could not be reached.",
+                $"ConnectionFailed: {what} to {BaseAddress}: {e.Message}"));
+        }
+        catch (JsonException e)
+        {
+            return (default, Unreadable(what, e.Message));
+        }
+    }
+
+    static BackendError FromServer(HttpStatusCode status, string text, string what)
+    {
+        try
+        {
+            if (JsonSerializer.Deserialize<ErrorWire>(text, Json) is { Code: { } code, Message: { } message } e)
+                return new BackendError(code, message, e.Report ?? $"{code}: {message} ({what} answered {(int)status})");
+        }
+        catch (JsonException) { } // not the server's error shape: reported below as it came
+        var shown = text.Length <= 200 ? text : text[..200] + "...";
+        return new BackendError("HttpError", $"The game server answered {(int)status}.", $"HttpError: {what} answered {(int)status} {status}: {shown}");
+    }
+
+    static BackendError Unreadable(string what, string detail) =>
+        new("InvalidResponse", "The game server's answer could not be read.", $"InvalidResponse: {what}: {detail}");
+}

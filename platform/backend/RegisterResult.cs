@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Backend;
+
+public sealed record RegisterResult(string AccountId);

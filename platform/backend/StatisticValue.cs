@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Backend;
+
+public sealed record StatisticValue(string Name, int Value);

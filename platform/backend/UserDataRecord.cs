@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Backend;
+
+public sealed record UserDataRecord(string Value, UserDataPermission Permission);

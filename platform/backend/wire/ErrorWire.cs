@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Backend.Wire;
+
+sealed record ErrorWire(string? Code, string? Message, string? Report);

@@ -1,0 +1,3 @@
+namespace Ironbox.Platform.Backend.Wire;
+
+sealed record RegisterWire(string AccountId);

@@ -1,0 +1,5 @@
+using Ironbox.Platform.Backend;
+
+namespace Ironbox.Platform.Backend.Wire;
+
+sealed record StatisticsWire(List<StatisticValue> Statistics);

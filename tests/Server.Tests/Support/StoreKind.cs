@@ -1,0 +1,3 @@
+namespace Ironbox.Server.Tests.Support;
+
+public enum StoreKind { Sqlite, Postgres }
