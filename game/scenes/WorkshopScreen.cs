@@ -18,8 +18,8 @@ static class WorkshopScreen
     public const float PaletteWidth = 250;
     public const float CraftPanelWidth = 240;
 
-    static readonly Color BarColour = new(18, 23, 32, 245);
-    static readonly Color SideColour = new(20, 26, 36, 235);
+    static readonly Color BarColour = new(18, 23, 32);
+    static readonly Color SideColour = new(20, 26, 36);
     static readonly Color QuietButton = new(44, 54, 70);
     static readonly Color TestColour = new(34, 160, 90);
 
