@@ -24,12 +24,17 @@ public sealed class Scr_CraftControl : Component
     public const string MenuScene = "rm_play";
     public const int BlockLimit = 100;
     public const int AtkPercentCap = 80;
+    /// <summary>Bot-making mode's stock of every part: 33 pieces and a bit.</summary>
+    public const int BotMakingStock = 100;
 
     static readonly Vector2 CameraMin = new(0, 0);
     static readonly Vector2 CameraMax = new(15, 15);
     const float ZoomMin = 1, ZoomMax = 10, ZoomStep = 3;
     const float CameraSpeed = 5;
     const float WheelZoom = 0.5f;
+
+    /// <summary>The on-screen buttons of touch input, switched off on desktops.</summary>
+    public static readonly string[] OnScreenNames = ["craft", "del", "rot"];
 
     static Scr_CraftControl? instance;
 
@@ -95,7 +100,7 @@ public sealed class Scr_CraftControl : Component
         Panel_Cre_BOt?.SetActive(hack);
         if (hack)
             foreach (var template in Resources.LoadAll<GameObject>(Scr_GameData.BoxFolder))
-                PlayerStore.SetInt(StoreKeys.Stock(template.Name), 100);
+                PlayerStore.SetInt(StoreKeys.Stock(template.Name), BotMakingStock);
 
         Invoke(nameof(Load_save), 0.1f);
         BuildGrid();
@@ -109,9 +114,6 @@ public sealed class Scr_CraftControl : Component
         Wire(btnDef, Box_Type.boxtype.def);
         Wire(btnSuper, Box_Type.boxtype.super);
     }
-
-    /// <summary>The on-screen buttons of touch input, switched off on desktops.</summary>
-    public static readonly string[] OnScreenNames = ["craft", "del", "rot"];
 
     void Wire(Button? button, Box_Type.boxtype kind) => button?.OnClick.Add(() => CreScroll_BtnBox(kind));
 

@@ -217,11 +217,12 @@ public sealed class Scr_PointCraft : Component
     /// <summary>The turn a placement stores: the first child's angle in [0, 360).</summary>
     float FirstChildAngle() => Transform.ChildCount == 0 ? 0 : Normalized(Transform.GetChild(0).Angle);
 
+    /// <summary>Degrees in [0, 360); a tiny negative angle that rounds up to 360 is 0, and so is −0.</summary>
     static float Normalized(float degrees)
     {
         float a = degrees % 360f;
         if (a < 0) a += 360f;
-        return a >= 360f ? 0 : a + 0f;
+        return a >= 360f || a == 0 ? 0 : a;
     }
 
     /// <summary>Puts the selected part into the cell; a part already there goes back to stock.</summary>
