@@ -45,6 +45,10 @@ public sealed class UI_Game : Component
     public AudioSource? sound_win;
     public AudioSource? sound_lose;
 
+    /// <summary>The line under each result's title: what each side had left.</summary>
+    public Text? txt_win_line;
+    public Text? txt_lose_line;
+
     /// <summary>A short notice that removes itself (a <see cref="Toast"/>).</summary>
     public GameObject? perfab_toast;
 
@@ -68,14 +72,25 @@ public sealed class UI_Game : Component
     public void win()
     {
         panel_win?.SetActive(true);
+        Tell(txt_win_line);
         sound_win?.Play();
     }
 
     public void lose()
     {
         panel_lose?.SetActive(true);
+        Tell(txt_lose_line);
         sound_lose?.Play();
     }
+
+    void Tell(Text? line)
+    {
+        if (line == null || Scr_Control_Game.In is not { } game) return;
+        var rival = player2_Name is { Content.Length: > 0 } name ? name.Content : "the other side";
+        line.Content = $"You kept {Share(game.team1_hp, game.team1_hpMax)} of your strength, {rival} {Share(game.team2_hp, game.team2_hpMax)}.";
+    }
+
+    static string Share(float hp, float max) => max > 0 ? $"{MathF.Max(0, MathF.Round(hp / max * 100)):0}%" : "0%";
 
     public void BtnPanelexit() => panel_exit?.SetActive(true);
 

@@ -45,11 +45,12 @@ static class BattleScreen
         ready.Colour = Gold.WithAlpha(200);
         ui.img_game_start = UiFactory.Image(start.Transform, "Count", AnchoredRect.At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(160, 262)), Color.White);
         ui.img_game_start.RaycastTarget = false;
+        ui.img_game_start.Sprite = ui.spr_fire_start[0];
 
         Buttons(root, ui);
         ui.panel_online = Waiting(root, ui).GameObject;
-        ui.panel_win = Result(root, ui, "Win", "VICTORY", "The enemy craft is beaten.", Gold, "Open reward box").GameObject;
-        ui.panel_lose = Result(root, ui, "Lose", "DEFEAT", "Your craft did not hold.", Color.Parse("#ff6a5a"), "Reward boxes").GameObject;
+        (ui.panel_win, ui.txt_win_line) = Result(root, ui, "Win", "VICTORY", Gold, "Open reward box");
+        (ui.panel_lose, ui.txt_lose_line) = Result(root, ui, "Lose", "DEFEAT", Color.Parse("#ff6a5a"), "Reward boxes");
         ui.panel_exit = Leave(root, ui).GameObject;
 
         ui.sound_begin = Sound(root, "SoundBegin", "begin");
@@ -110,18 +111,18 @@ static class BattleScreen
         return panel;
     }
 
-    static Panel Result(Transform root, UI_Game ui, string name, string title, string line, Color colour, string rewardLabel)
+    static (GameObject Panel, Text Line) Result(Transform root, UI_Game ui, string name, string title, Color colour, string rewardLabel)
     {
-        var panel = Dialog(root, name, new Vector2(600, 330), colour);
+        var panel = Dialog(root, name, new Vector2(640, 330), colour);
         Title(panel, title, colour, 72);
-        var sub = UiFactory.Text(panel.Transform, "Line", AnchoredRect.Centered(new Vector2(0, -36), new Vector2(540, 36)), line, 24, TextAlign.Center);
+        var sub = UiFactory.Text(panel.Transform, "Line", AnchoredRect.Centered(new Vector2(0, -36), new Vector2(600, 36)), "", 22, TextAlign.Center);
         sub.Colour = UiTheme.MutedText;
         if (name == "Win") Score(panel.Transform, ui);
         UiFactory.Button(panel.Transform, "BtnExitGame", AnchoredRect.Centered(new Vector2(-140, 110), new Vector2(250, 56)), rewardLabel, ui.BtnExitGame)
             .Colour = Color.Parse("#c98a12");
         UiFactory.Button(panel.Transform, "BtnExitToPlay", AnchoredRect.Centered(new Vector2(140, 110), new Vector2(250, 56)), "Main menu", ui.BtnExitToPlay);
         panel.GameObject.SetActive(false);
-        return panel;
+        return (panel.GameObject, sub);
     }
 
     /// <summary>The arena score line of a win, shown by the account's arena report.</summary>

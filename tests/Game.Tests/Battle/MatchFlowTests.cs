@@ -93,6 +93,8 @@ public class MatchFlowTests
             Assert.Equal((result == "win", result == "lose"), (BattleGame.Screen.panel_win!.ActiveSelf, BattleGame.Screen.panel_lose!.ActiveSelf));
             Assert.Equal(result == "win" ? new[] { mode == "arena" ? 57 : -1 } : Array.Empty<int>(), reports);
             Assert.True(game.IsInvoking(nameof(Scr_Control_Game.delay_exit)));
+            var line = (result == "win" ? BattleGame.Screen.txt_win_line : BattleGame.Screen.txt_lose_line)!.Content;
+            if (happens == "time-out ahead") Assert.Equal($"You kept 100% of your strength, {(mode == "vs1" ? "AI3" : "the other side")} 58%.", line);
 
             // the fight and the clock go on, the result does not change
             team1.Concat(team2).Where(b => b.IsAlive()).ToList().ForEach(b => b.hp = 0);
