@@ -36,6 +36,7 @@ static class Program
         using var logFile = profile.OpenLog();
         Log.AddSink(logFile);
         using var store = profile.OpenStore();
+        using var backend = ConnectBackend(profile);
         var resources = new ResourceLibrary(ResourceLibrary.DefaultRoot);
         var scene = options.Scene ?? GameScenes.Start;
         int seed = options.Seed ?? Environment.TickCount;
@@ -91,5 +92,33 @@ static class Program
         if (engine.Scenes.Has(scene)) return true;
         Console.Error.WriteLine($"ironbox: there is no scene '{scene}'; scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
         return false;
+    }
+
+    // ---- game backend (wired here, at the composition root, and nowhere else) ----
+
+    /// <summary>
+    /// Points Backend.Client at the game server. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
+    /// without it the game hosts the server itself on 127.0.0.1, its SQLite file shared by every profile on the
+    /// machine, unless another game window already hosts it there, in which case both use that one.
+    /// </summary>
+    /// <returns>the server this process hosts, to stop at exit; null when it hosts none.</returns>
+    static IDisposable? ConnectBackend(ProfileFolder profile)
+    {
+        var configured = Environment.GetEnvironmentVariable("IRONBOX_SERVER");
+        if (string.Equals(configured, "offline", StringComparison.OrdinalIgnoreCase)) return null;
+        if (!string.IsNullOrEmpty(configured))
+        {
+            if (Uri.TryCreate(configured, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
+                Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address);
+            else Log.Warning($"IRONBOX_SERVER '{configured}' is not an http:// or https:// address; playing offline");
+            return null;
+        }
+        var database = Path.GetFullPath(Path.Combine(profile.FolderPath, "..", "..", "server", "backend.db"));
+        var embedded = Ironbox.Server.Hosting.EmbeddedServer.StartIfNone(Ironbox.Server.Hosting.EmbeddedServer.DefaultPort, database, Log.Warning);
+        if (embedded.Address == null) return null;
+        Log.Info(embedded.Hosted ? $"game server started on {embedded.Address}" : $"using the game server another window started on {embedded.Address}");
+        // the client lives as long as the process
+        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(embedded.Address);
+        return embedded.Hosted ? embedded : null;
     }
 }
