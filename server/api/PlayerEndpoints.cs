@@ -28,13 +28,15 @@ public static class PlayerEndpoints
             .WithSummary("A player's user data: every key for oneself, the public keys for anyone else.").ProducesError(404);
     }
 
-    static async Task<DisplayNameResponse> SetDisplayName(string accountId, DisplayNameRequest body, Session session, IBackendStore store)
+    static async Task<DisplayNameResponse> SetDisplayName(string accountId, DisplayNameRequest body, Session session, IBackendStore store,
+        RankIndexes boards, TimeProvider time)
     {
         session.RequireOwn(accountId);
         if (!InputRules.IsDisplayName(body.DisplayName))
             throw new ApiProblem(400, ErrorCodes.InvalidDisplayName,
                 $"A display name is 1 to {InputRules.MaxDisplayNameLength} printable characters with no blank at either end.");
-        await store.SetDisplayNameAsync(session.TitleId, accountId, body.DisplayName!);
+        await store.SetDisplayNameAsync(session.TitleId, accountId, body.DisplayName!, time.GetUtcNow().ToUnixTimeMilliseconds());
+        await boards.NameChangedAsync(session.TitleId, accountId, body.DisplayName!);
         return new DisplayNameResponse(body.DisplayName!);
     }
 

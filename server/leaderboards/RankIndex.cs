@@ -4,9 +4,10 @@ namespace Ironbox.Server.Leaderboards;
 
 /// <summary>
 /// One leaderboard's order kept in memory, so a player's position costs microseconds instead of a count over the
-/// table (which, at a million players, no index answers quickly). Keys sit in sorted blocks of a few hundred: a
-/// position is the sizes of the blocks before plus a binary search in one block. The database stays the truth;
-/// each row carries a version, so a write applied late or twice never undoes a newer one.
+/// table (which, at a million players, no database index answers quickly), and a window of rows is read without a
+/// query. Keys sit in sorted blocks of a few hundred: a position is the sizes of the blocks before plus a binary
+/// search in one block. The database stays the truth; each row carries a version, so a write applied late or
+/// twice never undoes a newer one.
 /// </summary>
 public sealed class RankIndex
 {
@@ -47,35 +48,50 @@ public sealed class RankIndex
         }
     }
 
-    /// <summary>How many players stand ahead of <paramref name="key"/>, not counting <paramref name="self"/>'s own (possibly older) entry.</summary>
-    public int CountAhead(RankKey key, string self)
+    public bool Contains(string accountId) { lock (_gate) return _players.ContainsKey(accountId); }
+
+    /// <summary>
+    /// Up to <paramref name="max"/> keys with the player's among them: half before, the rest after, and more on one
+    /// side where the other runs out (at the top or the bottom); null when the player is not on the board.
+    /// </summary>
+    public (int Start, List<RankKey> Keys)? Around(string accountId, int max)
     {
         lock (_gate)
         {
-            int b = BlockFor(key), ahead = 0;
-            for (int i = 0; i < b; i++) ahead += _blocks[i].Count;
-            if (b < _blocks.Count)
-            {
-                int at = _blocks[b].BinarySearch(key);
-                ahead += at >= 0 ? at : ~at;
-            }
-            if (_players.TryGetValue(self, out var own) && own.Key.CompareTo(key) < 0) ahead--;
-            return ahead;
+            if (!_players.TryGetValue(accountId, out var own)) return null;
+            int position = Position(own.Key);
+            int behind = _players.Count - 1 - position;
+            int before = Math.Min(position, Math.Max((max - 1) / 2, max - 1 - behind));
+            return (position - before, SliceLocked(position - before, max));
         }
     }
 
-    /// <summary>The key at a 0-based position, or null past the end.</summary>
-    public RankKey? At(int position)
+    /// <summary>Up to <paramref name="count"/> keys from the 0-based position <paramref name="start"/> on.</summary>
+    public List<RankKey> Slice(int start, int count) { lock (_gate) return SliceLocked(start, count); }
+
+    List<RankKey> SliceLocked(int start, int count)
     {
-        lock (_gate)
+        var keys = new List<RankKey>(Math.Min(count, 128));
+        foreach (var block in _blocks)
         {
-            foreach (var block in _blocks)
+            if (keys.Count == count) break;
+            if (start >= block.Count)
             {
-                if (position < block.Count) return block[position];
-                position -= block.Count;
+                start -= block.Count;
+                continue;
             }
-            return null;
+            for (int i = start; i < block.Count && keys.Count < count; i++) keys.Add(block[i]);
+            start = 0;
         }
+        return keys;
+    }
+
+    /// <summary>The 0-based position of a key the index holds.</summary>
+    int Position(RankKey key)
+    {
+        int b = BlockFor(key), ahead = 0;
+        for (int i = 0; i < b; i++) ahead += _blocks[i].Count;
+        return ahead + _blocks[b].BinarySearch(key);
     }
 
     /// <summary>The first block whose last key is not below <paramref name="key"/> (the block count when every key is).</summary>

@@ -4,8 +4,8 @@ using Ironbox.Server.Storage;
 namespace Ironbox.Server.Leaderboards;
 
 /// <summary>
-/// With several server instances on one database, each reads back now and then the statistic rows that changed,
-/// so positions it reports follow the other instances' writes within a refresh period. Each pass reads a margin
+/// With several server instances on one database, each reads back now and then the statistic rows and display
+/// names that changed, so the leaderboards it reports follow the other instances' writes within a refresh period. Each pass reads a margin
 /// before its last one, covering clocks that differ a little and writes that committed late; versions make the
 /// overlap harmless.
 /// </summary>
@@ -18,22 +18,31 @@ public sealed class RankRefresher(RankIndexes indexes, IBackendStore store, Serv
     {
         var period = TimeSpan.FromSeconds(settings.Leaderboards.RefreshSeconds);
         if (period <= TimeSpan.Zero) return;
-        var since = new Dictionary<(string, string), long>();
+        var since = new Dictionary<string, long>();
         using var timer = new PeriodicTimer(period, time);
         while (await timer.WaitForNextTickAsync(stop))
         {
-            foreach (var (title, statistic, index) in indexes.Loaded().ToList())
+            var passes = indexes.LoadedBoards()
+                .Select(b => ($"{b.Title}/{b.Statistic}", (Func<long, Task>)(async from =>
+                {
+                    foreach (var row in await store.LoadRanksChangedSinceAsync(b.Title, b.Statistic, from)) b.Index.Apply(row);
+                })))
+                .Concat(indexes.LoadedNames().Select(n => ($"{n.Title} names", (Func<long, Task>)(async from =>
+                {
+                    foreach (var (account, name) in await store.LoadDisplayNamesChangedSinceAsync(n.Title, from)) n.Names.Set(account, name);
+                }))))
+                .ToList();
+            foreach (var (what, pass) in passes)
             {
                 long now = time.GetUtcNow().ToUnixTimeMilliseconds();
-                long from = since.GetValueOrDefault((title, statistic), now - (long)(period + Margin).TotalMilliseconds);
                 try
                 {
-                    foreach (var row in await store.LoadRanksChangedSinceAsync(title, statistic, from)) index.Apply(row);
-                    since[(title, statistic)] = now - (long)Margin.TotalMilliseconds;
+                    await pass(since.GetValueOrDefault(what, now - (long)(period + Margin).TotalMilliseconds));
+                    since[what] = now - (long)Margin.TotalMilliseconds;
                 }
                 catch (Exception e) when (!stop.IsCancellationRequested)
                 {
-                    log.LogWarning("refreshing leaderboard {Title}/{Statistic} failed: {Error}", title, statistic, e.Message);
+                    log.LogWarning("refreshing {What} failed: {Error}", what, e.Message);
                 }
             }
         }

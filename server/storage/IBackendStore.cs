@@ -1,5 +1,3 @@
-using Ironbox.Server.Leaderboards;
-
 namespace Ironbox.Server.Storage;
 
 /// <summary>
@@ -30,7 +28,13 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<int> DeleteExpiredSessionsAsync(long now);
 
-    Task SetDisplayNameAsync(string titleId, string accountId, string displayName);
+    Task SetDisplayNameAsync(string titleId, string accountId, string displayName, long now);
+
+    /// <summary>Every display name of the title's players (those who set one).</summary>
+    Task<IReadOnlyList<(string AccountId, string DisplayName)>> LoadDisplayNamesAsync(string titleId);
+
+    /// <summary>Display names set at or after <paramref name="since"/>.</summary>
+    Task<IReadOnlyList<(string AccountId, string DisplayName)>> LoadDisplayNamesChangedSinceAsync(string titleId, long since);
 
     /// <summary>Applies every update in one transaction, each atomically; the rows after, in the updates' order.</summary>
     /// <exception cref="StatisticOverflowException">one result would not fit 32 bits; nothing was written.</exception>
@@ -40,12 +44,6 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>The player's row of the statistic, made with value 0 when the player has none yet.</summary>
     Task<RankedRow> EnsureStatisticAsync(string titleId, string statistic, string accountId, long now);
-
-    /// <summary>Up to <paramref name="limit"/> rows ahead of <paramref name="key"/>, the nearest first.</summary>
-    Task<IReadOnlyList<LeaderboardRow>> ReadAheadAsync(string titleId, string statistic, RankKey key, int limit);
-
-    /// <summary>Up to <paramref name="limit"/> rows from <paramref name="key"/> on (including it when <paramref name="inclusive"/>), or from the top when null.</summary>
-    Task<IReadOnlyList<LeaderboardRow>> ReadFromAsync(string titleId, string statistic, RankKey? key, bool inclusive, int limit);
 
     Task<IReadOnlyList<RankedRow>> LoadRanksAsync(string titleId, string statistic);
 

@@ -15,7 +15,9 @@ static class Schema
             "CREATE TABLE email_logins (email {id} PRIMARY KEY, account_id {id} NOT NULL UNIQUE REFERENCES accounts (account_id), password_hash TEXT NOT NULL)",
             "CREATE TABLE sessions (token_hash {id} PRIMARY KEY, account_id {id} NOT NULL REFERENCES accounts (account_id), title_id {id} NOT NULL, expires_at BIGINT NOT NULL)",
             "CREATE INDEX sessions_by_expiry ON sessions (expires_at)",
-            "CREATE TABLE title_players (title_id {id} NOT NULL, account_id {id} NOT NULL REFERENCES accounts (account_id), display_name TEXT, created_at BIGINT NOT NULL, PRIMARY KEY (title_id, account_id))",
+            "CREATE TABLE title_players (title_id {id} NOT NULL, account_id {id} NOT NULL REFERENCES accounts (account_id), display_name TEXT, " +
+            "name_changed_at BIGINT NOT NULL, created_at BIGINT NOT NULL, PRIMARY KEY (title_id, account_id))",
+            "CREATE INDEX title_players_by_name_change ON title_players (title_id, name_changed_at)",
             """
             CREATE TABLE statistics (title_id {id} NOT NULL, statistic {id} NOT NULL, account_id {id} NOT NULL,
                 value BIGINT NOT NULL, neg_value BIGINT NOT NULL, reached_at BIGINT NOT NULL, version BIGINT NOT NULL,

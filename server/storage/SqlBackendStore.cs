@@ -12,11 +12,6 @@ namespace Ironbox.Server.Storage;
 /// </summary>
 public abstract class SqlBackendStore : IBackendStore
 {
-    const string LeaderboardColumns =
-        "s.neg_value, s.reached_at, s.account_id, p.display_name FROM statistics s " +
-        "LEFT JOIN title_players p ON p.title_id = s.title_id AND p.account_id = s.account_id " +
-        "WHERE s.title_id = @t AND s.statistic = @s";
-
     protected abstract ValueTask<DbConnection> OpenAsync();
 
     /// <summary>Starts a write transaction; the returned handle ends it (and any writer lock) when disposed.</summary>
@@ -97,7 +92,7 @@ public abstract class SqlBackendStore : IBackendStore
     {
         if (await PlayerExistsAsync(titleId, accountId)) return;
         await using var w = await BeginWriteAsync();
-        await Exec(w, "INSERT INTO title_players (title_id, account_id, created_at) VALUES (@t, @a, @now) ON CONFLICT DO NOTHING",
+        await Exec(w, "INSERT INTO title_players (title_id, account_id, name_changed_at, created_at) VALUES (@t, @a, 0, @now) ON CONFLICT DO NOTHING",
             ("t", titleId), ("a", accountId), ("now", now));
         await w.CommitAsync();
     }
@@ -132,12 +127,25 @@ public abstract class SqlBackendStore : IBackendStore
         return n;
     }
 
-    public async Task SetDisplayNameAsync(string titleId, string accountId, string displayName)
+    public async Task SetDisplayNameAsync(string titleId, string accountId, string displayName, long now)
     {
         await using var w = await BeginWriteAsync();
-        await Exec(w, "UPDATE title_players SET display_name = @n WHERE title_id = @t AND account_id = @a",
-            ("n", displayName), ("t", titleId), ("a", accountId));
+        await Exec(w, "UPDATE title_players SET display_name = @n, name_changed_at = @now WHERE title_id = @t AND account_id = @a",
+            ("n", displayName), ("now", now), ("t", titleId), ("a", accountId));
         await w.CommitAsync();
+    }
+
+    public Task<IReadOnlyList<(string AccountId, string DisplayName)>> LoadDisplayNamesAsync(string titleId) =>
+        ReadNames("SELECT account_id, display_name FROM title_players WHERE title_id = @t AND display_name IS NOT NULL", ("t", titleId));
+
+    public Task<IReadOnlyList<(string AccountId, string DisplayName)>> LoadDisplayNamesChangedSinceAsync(string titleId, long since) =>
+        ReadNames("SELECT account_id, display_name FROM title_players WHERE title_id = @t AND name_changed_at >= @since AND display_name IS NOT NULL",
+            ("t", titleId), ("since", since));
+
+    async Task<IReadOnlyList<(string AccountId, string DisplayName)>> ReadNames(string sql, params (string, object?)[] args)
+    {
+        await using var c = await OpenAsync();
+        return await Query(c, null, sql, r => (r.GetString(0), r.GetString(1)), args);
     }
 
     // ---- statistics and leaderboards ----
@@ -203,29 +211,6 @@ public abstract class SqlBackendStore : IBackendStore
         var row = (await Query(w.Connection, w.Transaction, find, ReadRanked, ("t", titleId), ("s", statistic), ("a", accountId)))[0];
         await w.CommitAsync();
         return row;
-    }
-
-    public async Task<IReadOnlyList<LeaderboardRow>> ReadAheadAsync(string titleId, string statistic, RankKey key, int limit)
-    {
-        var sql = "SELECT " + LeaderboardColumns + " AND (s.neg_value, s.reached_at, s.account_id) < (@n, @r, @k) " +
-                  "ORDER BY s.neg_value DESC, s.reached_at DESC, s.account_id DESC LIMIT @lim";
-        return await ReadLeaderboard(sql, ("t", titleId), ("s", statistic), ("n", key.NegValue), ("r", key.ReachedAt), ("k", key.AccountId), ("lim", limit));
-    }
-
-    public async Task<IReadOnlyList<LeaderboardRow>> ReadFromAsync(string titleId, string statistic, RankKey? key, bool inclusive, int limit)
-    {
-        const string order = " ORDER BY s.neg_value, s.reached_at, s.account_id LIMIT @lim";
-        if (key is not { } k)
-            return await ReadLeaderboard("SELECT " + LeaderboardColumns + order, ("t", titleId), ("s", statistic), ("lim", limit));
-        var sql = "SELECT " + LeaderboardColumns + $" AND (s.neg_value, s.reached_at, s.account_id) {(inclusive ? ">=" : ">")} (@n, @r, @k)" + order;
-        return await ReadLeaderboard(sql, ("t", titleId), ("s", statistic), ("n", k.NegValue), ("r", k.ReachedAt), ("k", k.AccountId), ("lim", limit));
-    }
-
-    async Task<IReadOnlyList<LeaderboardRow>> ReadLeaderboard(string sql, params (string, object?)[] args)
-    {
-        await using var c = await OpenAsync();
-        return await Query(c, null, sql,
-            r => new LeaderboardRow(new RankKey(r.GetInt64(0), r.GetInt64(1), r.GetString(2)), r.IsDBNull(3) ? null : r.GetString(3)), args);
     }
 
     public Task<IReadOnlyList<RankedRow>> LoadRanksAsync(string titleId, string statistic) =>

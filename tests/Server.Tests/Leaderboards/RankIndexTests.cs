@@ -33,17 +33,16 @@ public sealed class RankIndexTests
     }
 
     [Fact]
-    public void An_empty_board_and_keys_past_either_end()
+    public void An_empty_board_a_lone_player_and_slices_past_the_end()
     {
         var index = new RankIndex([]);
-        Assert.Null(index.At(0));
-        Assert.Equal(0, index.CountAhead(new RankKey(0, 0, "A"), "A"));
+        Assert.Empty(index.Slice(0, 3));
+        Assert.Null(index.Around(Id(1), 5));
         index.Apply(Row(1, 10, 5, 1));
-        Assert.Equal(0, index.CountAhead(new RankKey(-100, 0, "Z"), "Z"));
-        Assert.Equal(1, index.CountAhead(new RankKey(100, 0, "Z"), "Z"));
-        // a player's own older entry never counts against him
-        Assert.Equal(0, index.CountAhead(new RankKey(0, 0, Id(1)), Id(1)));
-        Assert.Null(index.At(1));
+        var (start, keys) = index.Around(Id(1), 5)!.Value;
+        Assert.Equal(0, start);
+        Assert.Equal([new RankKey(-10, 5, Id(1))], keys);
+        Assert.Empty(index.Slice(1, 3));
     }
 
     static void AssertSame(Dictionary<string, RankedRow> truth, RankIndex index, Random random)
@@ -52,11 +51,14 @@ public sealed class RankIndexTests
         Assert.Equal(sorted.Count, index.Count);
         for (int probe = 0; probe < 200; probe++)
         {
-            int at = random.Next(sorted.Count);
-            Assert.Equal(sorted[at], index.At(at));
-            Assert.Equal(at, index.CountAhead(sorted[at], sorted[at].AccountId));
+            int at = random.Next(sorted.Count), count = random.Next(1, 100);
+            Assert.Equal(sorted.Skip(at).Take(count), index.Slice(at, count));
+            var (start, keys) = index.Around(sorted[at].AccountId, count)!.Value;
+            Assert.Equal(sorted.Skip(start).Take(count), keys);
+            Assert.Contains(sorted[at], keys);
+            Assert.Equal(Math.Min(count, sorted.Count), keys.Count);
         }
-        Assert.Null(index.At(sorted.Count));
+        Assert.Empty(index.Slice(sorted.Count, 5));
     }
 
     static string Id(int i) => "P" + i.ToString("D6");

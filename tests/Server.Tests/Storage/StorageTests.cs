@@ -25,7 +25,7 @@ public abstract class StorageTests<TStore> where TStore : IStoreTests
     }
 
     [StoreFact]
-    public async Task Two_servers_started_at_once_on_one_database_both_run_and_share_the_leaderboard()
+    public async Task Two_servers_started_at_once_on_one_database_both_run_and_share_the_leaderboard_and_names()
     {
         await using var seed = await TestServer.StartAsync(TStore.Store);
         var fast = new Dictionary<string, string?> { ["Leaderboards:RefreshSeconds"] = "0.1" };
@@ -50,5 +50,16 @@ public abstract class StorageTests<TStore> where TStore : IStoreTests
             position = now.Entries[0].Position;
         } while (position == 0 && DateTime.UtcNow < deadline);
         Assert.Equal(1, position);
+
+        // a new name set through a reaches b the same way
+        await a.Http.Send(HttpMethod.Put, $"/v1/players/{high.AccountId}/display-name", new DisplayNameRequest("Renamed"), high.SessionToken).Ok<DisplayNameResponse>();
+        string shown;
+        do
+        {
+            await Task.Delay(50);
+            var top = await b.Http.Send(HttpMethod.Get, "/v1/leaderboards/rank_top2?max=1", token: low.SessionToken).Ok<LeaderboardResponse>();
+            shown = top.Entries[0].DisplayName;
+        } while (shown != "Renamed" && DateTime.UtcNow < deadline.AddSeconds(10));
+        Assert.Equal("Renamed", shown);
     }
 }

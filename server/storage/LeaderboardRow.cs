@@ -1,5 +1,0 @@
-using Ironbox.Server.Leaderboards;
-
-namespace Ironbox.Server.Storage;
-
-public sealed record LeaderboardRow(RankKey Key, string? DisplayName);
