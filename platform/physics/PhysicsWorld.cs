@@ -127,6 +127,12 @@ public sealed class PhysicsWorld : IDisposable
         return layer >= 0 ? layer : throw new ArgumentException($"no layer is named '{name}'", nameof(name));
     }
 
+    /// <summary>
+    /// One step of <paramref name="seconds"/> by hand, outside the engine's fixed steps, with the contact and
+    /// joint-break callbacks it causes: for benchmarks and tools that time the physics alone.
+    /// </summary>
+    public void Simulate(float seconds) => Step(seconds);
+
     internal void Step(float dt)
     {
         if (_disposed) return;
