@@ -159,9 +159,12 @@ public sealed class Scr_Control_Game : Component
     public void update_UI()
     {
         if (UI_Game.In is not { } ui) return;
-        if (ui.player1_hp != null) ui.player1_hp.FillAmount = team1_hp / team1_hpMax;
-        if (ui.player2_hp != null) ui.player2_hp.FillAmount = team2_hp / team2_hpMax;
+        if (ui.player1_hp != null) ui.player1_hp.FillAmount = Share(team1_hp, team1_hpMax);
+        if (ui.player2_hp != null) ui.player2_hp.FillAmount = Share(team2_hp, team2_hpMax);
     }
+
+    // a side that brought no blocks has nothing to show, not 0 / 0
+    static float Share(float hp, float max) => max > 0 ? hp / max : 0;
 
     /// <summary>A random living block of the team opposing <paramref name="argTeam"/>, or null when none is left.</summary>
     public GameObject? Send_Box_Atk(Box_Type.team argTeam)

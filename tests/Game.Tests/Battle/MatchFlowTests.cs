@@ -106,6 +106,19 @@ public class MatchFlowTests
     }
 
     [Fact]
+    public void A_player_without_blocks_shows_an_empty_bar_and_loses_in_the_first_frame_of_the_fight()
+    {
+        var store = BattleGame.Store("vs1", "", level: 2);
+        using var host = BattleGame.Start(store);
+        host.RunToSetUp();
+        Assert.Equal((0f, 1f), (BattleGame.Screen.player1_hp!.FillAmount, BattleGame.Screen.player2_hp!.FillAmount));
+
+        host.RunToFight();
+        host.Step();
+        Assert.Equal(("lose", 0, 0), (BattleGame.Game.Game_Win, store.GetInt(StoreKeys.Open), store.GetInt("s0_level")));
+    }
+
+    [Fact]
     public void A_level_change_is_announced_in_a_notice_that_goes_after_three_seconds()
     {
         using var host = BattleGame.Start(BattleGame.Store("vs1", Craft, level: 3), e =>
