@@ -25,11 +25,15 @@ foreach (var store in options.Stores)
             (c, _) => client.LoginOkAsync($"player-{c}")));
         results.Add(await LoadPhase.RunAsync(store, "score update (+1)", options.Clients, options.Seconds,
             (c, _) => client.AddScoreAsync(players[c], 1)));
+        results.Add(await LoadPhase.RunAsync(store, "score update (+1), held to 2,000/s", options.Clients, options.Seconds,
+            (c, _) => client.AddScoreAsync(players[c], 1), rate: 2_000));
         results.Add(await LoadPhase.RunAsync(store, "leaderboard around player (70)", options.Clients, options.Seconds,
             (c, _) => client.AroundAsync(players[c], 70)));
+        results.Add(await LoadPhase.RunAsync(store, "leaderboard around player (70), held to 5,000/s", options.Clients, options.Seconds,
+            (c, _) => client.AroundAsync(players[c], 70), rate: 5_000));
         results.Add(await LoadPhase.RunAsync(store, "leaderboard top (3)", options.Clients, options.Seconds,
             (c, _) => client.TopAsync(players[c], 3)));
-        Print(results[^5..]);
+        Print(results[^7..]);
     }
 
     if (options.Players == 0) continue;
@@ -48,9 +52,11 @@ foreach (var store in options.Stores)
         var tag = $"at {options.Players:N0} players";
         results.Add(await LoadPhase.RunAsync(store, $"leaderboard around player (70) {tag}", options.Clients, options.Seconds,
             (c, n) => client.AroundAsync(sessions[(int)((c + n * options.Clients) % sessions.Length)], 70)));
+        results.Add(await LoadPhase.RunAsync(store, $"leaderboard around player (70) {tag}, held to 5,000/s", options.Clients, options.Seconds,
+            (c, n) => client.AroundAsync(sessions[(int)((c + n * options.Clients) % sessions.Length)], 70), rate: 5_000));
         results.Add(await LoadPhase.RunAsync(store, $"score update (+1) {tag}", options.Clients, options.Seconds,
             (c, n) => client.AddScoreAsync(sessions[(int)((c + n * options.Clients) % sessions.Length)], 1)));
-        Print(results[^2..]);
+        Print(results[^3..]);
     }
 }
 

@@ -41,7 +41,7 @@ static class Seeder
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         using var tx = c.BeginTransaction();
         var account = Prepare(c, tx, "INSERT INTO accounts (account_id, created_at) VALUES ($a, $t)", "$a", "$t");
-        var player = Prepare(c, tx, "INSERT INTO title_players (title_id, account_id, display_name, created_at) VALUES ('IRONBOX', $a, $n, $t)", "$a", "$n", "$t");
+        var player = Prepare(c, tx, "INSERT INTO title_players (title_id, account_id, display_name, name_changed_at, created_at) VALUES ('IRONBOX', $a, $n, $t, $t)", "$a", "$n", "$t");
         var stat = Prepare(c, tx, "INSERT INTO statistics (title_id, statistic, account_id, value, neg_value, reached_at, version) VALUES ('IRONBOX', 'rank_top2', $a, $v, $nv, $r, 1)",
             "$a", "$v", "$nv", "$r");
         var login = Prepare(c, tx, "INSERT INTO login_keys (kind, key_hash, account_id) VALUES ('device', $h, $a)", "$h", "$a");
@@ -91,10 +91,11 @@ static class Seeder
             for (int i = 0; i < players; i++) await Row(w, (Account(i), NpgsqlDbType.Text), (now, NpgsqlDbType.Bigint));
             await w.CompleteAsync();
         }
-        await using (var w = await c.BeginBinaryImportAsync("COPY title_players (title_id, account_id, display_name, created_at) FROM STDIN (FORMAT BINARY)"))
+        await using (var w = await c.BeginBinaryImportAsync("COPY title_players (title_id, account_id, display_name, name_changed_at, created_at) FROM STDIN (FORMAT BINARY)"))
         {
             for (int i = 0; i < players; i++)
-                await Row(w, ("IRONBOX", NpgsqlDbType.Text), (Account(i), NpgsqlDbType.Text), ("Player " + i, NpgsqlDbType.Text), (now, NpgsqlDbType.Bigint));
+                await Row(w, ("IRONBOX", NpgsqlDbType.Text), (Account(i), NpgsqlDbType.Text), ("Player " + i, NpgsqlDbType.Text), (now, NpgsqlDbType.Bigint),
+                    (now, NpgsqlDbType.Bigint));
             await w.CompleteAsync();
         }
         await using (var w = await c.BeginBinaryImportAsync(
@@ -111,7 +112,8 @@ static class Seeder
                 await Row(w, ("device", NpgsqlDbType.Text), (Secrets.LoginKeyHash("device", SampleDevice(i)), NpgsqlDbType.Text), (Account(i), NpgsqlDbType.Text));
             await w.CompleteAsync();
         }
-        await using var analyze = new NpgsqlCommand("ANALYZE", c);
+        // what autovacuum would do soon after such a load
+        await using var analyze = new NpgsqlCommand("VACUUM ANALYZE accounts, title_players, statistics, login_keys", c);
         await analyze.ExecuteNonQueryAsync();
     }
 

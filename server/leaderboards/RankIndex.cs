@@ -15,7 +15,8 @@ public sealed class RankIndex
 
     readonly List<List<RankKey>> _blocks = new();
     readonly Dictionary<string, (RankKey Key, long Version)> _players = new(StringComparer.Ordinal);
-    readonly Lock _gate = new();
+    // reads share the index; a write waits for them and has it alone
+    readonly ReaderWriterLockSlim _gate = new();
 
     public RankIndex(IEnumerable<RankedRow> rows)
     {
@@ -30,12 +31,13 @@ public sealed class RankIndex
             _blocks.Add(keys.GetRange(i, Math.Min(BlockSize, keys.Count - i)));
     }
 
-    public int Count { get { lock (_gate) return _players.Count; } }
+    public int Count => Reading(() => _players.Count);
 
     /// <summary>Takes a row read from or written to the database, unless the index already holds that version or a newer one.</summary>
     public void Apply(RankedRow row)
     {
-        lock (_gate)
+        _gate.EnterWriteLock();
+        try
         {
             var id = row.Key.AccountId;
             if (_players.TryGetValue(id, out var had))
@@ -46,52 +48,50 @@ public sealed class RankIndex
             _players[id] = (row.Key, row.Version);
             Insert(row.Key);
         }
+        finally { _gate.ExitWriteLock(); }
     }
 
-    public bool Contains(string accountId) { lock (_gate) return _players.ContainsKey(accountId); }
+    public bool Contains(string accountId) => Reading(() => _players.ContainsKey(accountId));
 
     /// <summary>
     /// Up to <paramref name="max"/> keys with the player's among them: half before, the rest after, and more on one
     /// side where the other runs out (at the top or the bottom); null when the player is not on the board.
     /// </summary>
-    public (int Start, List<RankKey> Keys)? Around(string accountId, int max)
+    public (int Start, List<RankKey> Keys)? Around(string accountId, int max) => Reading<(int, List<RankKey>)?>(() =>
     {
-        lock (_gate)
-        {
-            if (!_players.TryGetValue(accountId, out var own)) return null;
-            int position = Position(own.Key);
-            int behind = _players.Count - 1 - position;
-            int before = Math.Min(position, Math.Max((max - 1) / 2, max - 1 - behind));
-            return (position - before, SliceLocked(position - before, max));
-        }
-    }
+        if (!_players.TryGetValue(accountId, out var own)) return null;
+        int b = BlockFor(own.Key), at = _blocks[b].BinarySearch(own.Key);
+        int position = at;
+        for (int i = 0; i < b; i++) position += _blocks[i].Count;
+        int behind = _players.Count - 1 - position;
+        int before = Math.Min(position, Math.Max((max - 1) / 2, max - 1 - behind));
+        // step back from the player's block rather than walk from the top
+        at -= before;
+        while (at < 0) at += _blocks[--b].Count;
+        return (position - before, SliceFrom(b, at, max));
+    });
 
     /// <summary>Up to <paramref name="count"/> keys from the 0-based position <paramref name="start"/> on.</summary>
-    public List<RankKey> Slice(int start, int count) { lock (_gate) return SliceLocked(start, count); }
-
-    List<RankKey> SliceLocked(int start, int count)
+    public List<RankKey> Slice(int start, int count) => Reading(() =>
     {
-        var keys = new List<RankKey>(Math.Min(count, 128));
-        foreach (var block in _blocks)
-        {
-            if (keys.Count == count) break;
-            if (start >= block.Count)
-            {
-                start -= block.Count;
-                continue;
-            }
-            for (int i = start; i < block.Count && keys.Count < count; i++) keys.Add(block[i]);
-            start = 0;
-        }
-        return keys;
+        int b = 0, offset = start;
+        while (b < _blocks.Count && offset >= _blocks[b].Count) offset -= _blocks[b++].Count;
+        return SliceFrom(b, offset, count);
+    });
+
+    T Reading<T>(Func<T> read)
+    {
+        _gate.EnterReadLock();
+        try { return read(); }
+        finally { _gate.ExitReadLock(); }
     }
 
-    /// <summary>The 0-based position of a key the index holds.</summary>
-    int Position(RankKey key)
+    List<RankKey> SliceFrom(int block, int offset, int count)
     {
-        int b = BlockFor(key), ahead = 0;
-        for (int i = 0; i < b; i++) ahead += _blocks[i].Count;
-        return ahead + _blocks[b].BinarySearch(key);
+        var keys = new List<RankKey>(Math.Min(count, 128));
+        for (; block < _blocks.Count && keys.Count < count; block++, offset = 0)
+            for (int i = offset; i < _blocks[block].Count && keys.Count < count; i++) keys.Add(_blocks[block][i]);
+        return keys;
     }
 
     /// <summary>The first block whose last key is not below <paramref name="key"/> (the block count when every key is).</summary>
