@@ -41,8 +41,6 @@ static class BattleScreen
 
         var start = UiFactory.Node(root, "StartCount", AnchoredRect.Centered(new Vector2(0, -30), new Vector2(300, 330)));
         ui.panel_start = start.GameObject;
-        var ready = UiFactory.Text(start.Transform, "Ready", AnchoredRect.At(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(300, 44)), "GET READY", 30, TextAlign.Center);
-        ready.Colour = Gold.WithAlpha(200);
         ui.img_game_start = UiFactory.Image(start.Transform, "Count", AnchoredRect.At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(160, 262)), Color.White);
         ui.img_game_start.RaycastTarget = false;
         ui.img_game_start.Sprite = ui.spr_fire_start[0];
