@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Rooms;
 using Ironbox.Platform.Physics;
 using Ironbox.Platform.Ui;
 
@@ -41,6 +42,8 @@ public sealed class Scr_Control_RM_Play : Component
 
     protected override void Start()
     {
+        // a player back from an online battle leaves its room before anything else
+        if (Rooms.Client is { IsConnected: true, CurrentRoom: not null } rooms) rooms.LeaveRoom();
         var data = Scr_GameData.In;
         if (data == null) return;
         data.LoadGameBegin();

@@ -24,7 +24,12 @@ public sealed class FakeRoomsClient : IRoomsClient
     public bool IsMasterClient { get; set; }
     public bool RoomOpen { get; private set; } = true;
     public bool RoomVisible { get; private set; } = true;
-    public RoomInfo? CurrentRoom => new("fake-room", _players.Count, 2, RoomOpen, RoomVisible);
+    public RoomInfo? CurrentRoom => InRoom ? new("fake-room", _players.Count, 2, RoomOpen, RoomVisible) : null;
+
+    public bool InRoom { get; private set; } = true;
+
+    /// <summary>How many times the game left the room.</summary>
+    public int Leaves { get; private set; }
 
     /// <summary>Every copy this client was asked to create, in order.</summary>
     public List<(string Template, Vector2 Position, float Angle, byte Group, IReadOnlyList<object?> Data)> Created { get; } = new();
@@ -46,6 +51,12 @@ public sealed class FakeRoomsClient : IRoomsClient
     public void SetRoomOpen(bool open) => RoomOpen = open;
 
     public void SetRoomVisible(bool visible) => RoomVisible = visible;
+
+    public void LeaveRoom()
+    {
+        Leaves++;
+        InRoom = false;
+    }
 
     GameObject? Make(string templateName, Vector2 position, float angle, RoomPlayer owner, bool mine, IReadOnlyList<object?> data)
     {

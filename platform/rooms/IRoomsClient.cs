@@ -33,4 +33,7 @@ public interface IRoomsClient
 
     /// <summary>Whether the room is listed in the lobby.</summary>
     void SetRoomVisible(bool visible);
+
+    /// <summary>Leaves the current room; the networked copies this client owns go with it.</summary>
+    void LeaveRoom();
 }

@@ -20,4 +20,6 @@ public sealed class OfflineRoomsClient : IRoomsClient
     public void SetRoomOpen(bool open) { }
 
     public void SetRoomVisible(bool visible) { }
+
+    public void LeaveRoom() { }
 }

@@ -1,0 +1,24 @@
+using Ironbox.Platform.Rooms;
+using Xunit;
+
+namespace Ironbox.Game.Tests.Menus;
+
+public sealed class RoomLeaveTests : IDisposable
+{
+    public void Dispose() => Rooms.Client = new OfflineRoomsClient();
+
+    [Fact]
+    public void The_menu_leaves_a_joined_room_once_and_ignores_no_room()
+    {
+        var rooms = new FakeRoomsClient();
+        Rooms.Client = rooms;
+        using (var host = MenuGame.Start())
+        {
+            host.Open("rm_play");
+            Assert.Equal(1, rooms.Leaves);
+            Assert.Null(rooms.CurrentRoom);
+            host.Open("rm_play"); // back again, no longer in a room
+            Assert.Equal(1, rooms.Leaves);
+        }
+    }
+}
