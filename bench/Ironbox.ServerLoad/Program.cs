@@ -48,7 +48,7 @@ foreach (var store in options.Stores)
         var sessions = await Task.WhenAll(samples.Select(i => client.LoginAsync(Seeder.SampleDevice(i), create: false)));
         var load = System.Diagnostics.Stopwatch.StartNew();
         await client.AroundAsync(sessions[0], 70);   // the first read loads the board's order into memory
-        Console.Error.WriteLine($"   first leaderboard read (loads the order): {load.Elapsed.TotalSeconds:0.00} s");
+        Console.Error.WriteLine($"   first leaderboard read (loads the order): {load.Elapsed.TotalSeconds:0.00} s; server resident memory {server.ResidentMegabytes} MB");
         var tag = $"at {options.Players:N0} players";
         results.Add(await LoadPhase.RunAsync(store, $"leaderboard around player (70) {tag}", options.Clients, options.Seconds,
             (c, n) => client.AroundAsync(sessions[(int)((c + n * options.Clients) % sessions.Length)], 70)));

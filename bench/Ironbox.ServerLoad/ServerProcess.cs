@@ -17,6 +17,16 @@ sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The server process's resident memory now.</summary>
+    public long ResidentMegabytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64 / (1024 * 1024);
+        }
+    }
+
     public static async Task<ServerProcess> StartAsync(string provider, string connectionString)
     {
         int port = FreePort();

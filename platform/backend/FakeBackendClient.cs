@@ -73,12 +73,12 @@ public sealed class FakeBackendClient(FakeBackendWorld? world = null) : IBackend
             ? () => onSuccess(data)
             : () => onError(Error("AccountNotFound", "No player of this title has that account id.")), onError);
 
-    void Login(string operation, Func<string?> login, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Answer(operation, false, () => login() is { } id
+    void Login(string operation, Func<LoginResult?> login, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Answer(operation, false, () => login() is { } result
             ? () =>
             {
-                AccountId = id;
-                onSuccess(new LoginResult(id, false));
+                AccountId = result.AccountId;
+                onSuccess(result);
             }
             : () => onError(Error("InvalidEmailOrPassword", "The login was refused.")), onError);
 

@@ -37,19 +37,19 @@ public sealed class FakeBackendWorld
 
     public IReadOnlyDictionary<string, UserDataRecord> Data(string accountId) => _players[accountId].Data;
 
-    internal string? Login(string key, bool create)
+    internal LoginResult? Login(string key, bool create)
     {
-        if (_logins.TryGetValue(key, out var id)) return id;
+        if (_logins.TryGetValue(key, out var id)) return new LoginResult(id, false);
         if (!create) return null;
-        return _logins[key] = NewPlayer().Id;
+        return new LoginResult(_logins[key] = NewPlayer().Id, true);
     }
 
     /// <summary>The account for e-mail and password; null for a wrong password or, without <paramref name="create"/>, an unknown address.</summary>
-    internal string? LoginEmail(string email, string password, bool create)
+    internal LoginResult? LoginEmail(string email, string password, bool create)
     {
         var key = "email:" + email.ToLowerInvariant();
-        if (_passwords.TryGetValue(key, out var stored)) return stored == password ? _logins[key] : null;
-        return create ? Register(email, password) : null;
+        if (_passwords.TryGetValue(key, out var stored)) return stored == password ? new LoginResult(_logins[key], false) : null;
+        return create && Register(email, password) is { } id ? new LoginResult(id, true) : null;
     }
 
     internal string? Register(string email, string password)
