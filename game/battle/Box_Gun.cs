@@ -1,13 +1,109 @@
+using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Physics;
 
 namespace Ironbox.Game.Battle;
 
 /// <summary>
-/// A gun. The assembly scales <see cref="atk"/> by its team's attack factor, so a craft of many guns has weaker
-/// ones; aiming and firing come with the weapons work.
+/// A gun. Every second it picks a random living enemy block; while the fight is on it turns its barrel towards
+/// it and fires a pooled shot every <see cref="reload"/> seconds, the first at a random moment within
+/// <see cref="reload"/> + 1 s so a craft's guns do not fire in step. A mirrored gun turns its barrel's back to
+/// the target and fires out of the back, which on the mirrored drawing is the muzzle. The assembly scales
+/// <see cref="atk"/> by its team's attack factor, so a craft of many guns has weaker ones.
 /// </summary>
-public sealed class Box_Gun : Component
+public sealed class Box_Gun : Component, IPartStats
 {
+    /// <summary>The barrel's turn towards its target per second, as a share of what is left.</summary>
+    public const float TurnRate = 7f;
+
+    public Transform? gun;
+    public Transform? make_amm;
+
     /// <summary>Damage of each shot.</summary>
     public float atk;
+
+    public float reload = 1f;
+    public float speed = 20f;
+    [NotStored] public float time;
+    [NotStored] public float gun_angle;
+    public GameObject? perfab_amm;
+    public GameObject? lock_box;
+    [NotStored] public float right = 1f;
+    [NotStored] public Scr_Box? scr_box;
+    public GameObject? Eff_FireGun;
+    public float Ran_angleGun;
+    public float angleGun;
+    [NotStored] public bool not_connect;
+    [NotStored] public bool begin = true;
+    [NotStored] public float ram_angle;
+
+    public int StatOrder => 0;
+    public string StatLabel => "Atk ";
+    public float StatValue => atk;
+
+    protected override void Start()
+    {
+        scr_box = GetComponent<Scr_Box>();
+        right = Transform.LocalScale.X;
+        InvokeRepeating(nameof(send_zombie), 1f, 1f);
+        time = Time.Now + Rand.Range(0f, reload + 1f);
+        angleGun = angleGun * right * Transform.LocalScale.Y;
+        MirroredSpin.Attach(gun);
+    }
+
+    public void send_zombie()
+    {
+        if (Scr_Control_Game.In is { } game && scr_box != null) lock_box = game.Send_Box_Atk(scr_box.Player_Team);
+    }
+
+    protected override void Update()
+    {
+        if (not_connect || Scr_Control_Game.In is not { Game_Play: true }) return;
+        float now = Time.Now;
+        if (begin)
+        {
+            time = now + Rand.Range(0f, reload + 1f);
+            begin = false;
+        }
+        if (now > time && perfab_amm != null) Fire(now);
+        if (gun != null && lock_box.IsAlive())
+        {
+            gun_angle = getAngle(lock_box!);
+            gun.Angle = Aim.Towards(gun.Angle, gun_angle + angleGun, Time.Delta * TurnRate);
+        }
+    }
+
+    void Fire(float now)
+    {
+        time = now + reload;
+        if (Pool_.In is not { } pool) return;
+        var team = scr_box?.Player_Team ?? Box_Type.team.team1;
+        var muzzle = make_amm != null ? make_amm.Position : Transform.Position;
+        var shot = pool.Cre_Pool(perfab_amm!, 10f);
+        shot.Layer = Aim.ShotLayer(team);
+        shot.Transform.Position = muzzle;
+        ram_angle = Rand.Range(-Ran_angleGun, Ran_angleGun);
+        float barrel = gun != null ? gun.Angle : Transform.Angle;
+        shot.Transform.Angle = right != -1f ? barrel + ram_angle : barrel + 180f + ram_angle;
+        if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = shot.Transform.Right * speed;
+        if (shot.GetComponent<Amm_>() is { } amm)
+        {
+            amm.amm_atk = atk;
+            amm.amm_team = team;
+        }
+        if (Eff_FireGun != null) pool.Cre_Pool(Eff_FireGun, 2f).Transform.Position = muzzle;
+    }
+
+    public float getAngle(GameObject taget)
+    {
+        var from = gun != null ? gun.Position : Transform.Position;
+        var d = right != 1f ? from - taget.Transform.Position : taget.Transform.Position - from;
+        return Aim.Angle(d);
+    }
+
+    /// <summary>Stops the gun for good when its block is no longer welded to anything.</summary>
+    public void chech_connect()
+    {
+        if (GetComponent<FixedJoint2D>() == null) not_connect = true;
+    }
 }

@@ -1,12 +1,50 @@
+using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Physics;
 
 namespace Ironbox.Game.Battle;
 
 /// <summary>
-/// A fixed jet. Team 2's assembly negates <see cref="jet_power"/> so the mirrored vehicle pushes the mirrored
-/// way; the thrust itself comes with the weapons and drive work.
+/// A fixed jet: while the fight is on it pushes its body along its right direction by <see cref="jet_power"/>.
+/// Team 2's assembly negates <see cref="jet_power"/>; a <see cref="Box_Type.jettype.moter"/> jet reverses it
+/// once more at start. <see cref="check"/> ends the thrust for good once the jet holds no weld.
 /// </summary>
-public sealed class Box_Jet : Component
+public sealed class Box_Jet : Component, IPartStats
 {
     public float jet_power;
+    [NotStored] public Rigidbody2D? rb2D;
+    [NotStored] public float right = 1f;
+    public Box_Type.jettype jettype;
+
+    /// <summary>The flame, animated while the jet runs.</summary>
+    public JetFlame? Jet_animetor;
+
+    public GameObject? Jet_smok;
+    [NotStored] public bool not_run;
+
+    public int StatOrder => 2;
+    public string StatLabel => "Jet ";
+    public float StatValue => MathF.Abs(jet_power);
+
+    protected override void Start()
+    {
+        right = Transform.LocalScale.Y;
+        rb2D = GetComponent<Rigidbody2D>();
+        if (jettype == Box_Type.jettype.moter) jet_power = -jet_power;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (not_run || rb2D == null || Scr_Control_Game.In is not { Game_Play: true }) return;
+        rb2D.AddForceAtPosition(Transform.Right * right * jet_power, Transform.Position);
+    }
+
+    /// <summary>Stops the jet for good when its block is no longer welded to anything.</summary>
+    public void check()
+    {
+        if (not_run || GetComponent<FixedJoint2D>() != null) return;
+        not_run = true;
+        if (Jet_animetor != null) Jet_animetor.Stop();
+        if (Jet_smok != null) Jet_smok.SetActive(false);
+    }
 }

@@ -1,13 +1,65 @@
+using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Physics;
 
 namespace Ironbox.Game.Battle;
 
 /// <summary>
-/// The wheel of a wheel block. Team 2's vehicle is a mirror image, so its assembly negates <see cref="speed"/>
-/// and its wheels roll the other way; the drive itself comes with the weapons and drive work.
+/// The wheel of a wheel block, on the wheel part inside the block's model. In a battle it becomes a body of its
+/// own hung on <see cref="main_wheel"/> by a sprung wheel joint, and its motor drives at <see cref="speed"/> once
+/// the fight is on. Team 2's assembly negates <see cref="speed"/>, so the mirrored vehicle rolls towards team 1.
+/// The workshop and the main menu only show the model, so the wheel switches itself off there.
 /// </summary>
-public sealed class Box_Wheel : Component
+public sealed class Box_Wheel : Component, IPartStats
 {
-    /// <summary>Motor speed in degrees per second.</summary>
+    public const float Frequency = 20f, DampingRatio = 0.7f, SuspensionAngle = 90f, MaxTorque = 200f;
+
+    [NotStored] public WheelJoint2D? wheel;
+    [NotStored] public CircleCollider2D? coll;
+    public float radius_wheel = 0.45f;
+
+    /// <summary>Motor speed in degrees per second; negative rolls towards +x.</summary>
     public float speed;
+
+    public PhysicsMaterial2D? phymat2D;
+
+    /// <summary>The body the wheel hangs on; the block's root when the template leaves it empty.</summary>
+    public GameObject? main_wheel;
+
+    [NotStored] public float hForce;
+
+    public int StatOrder => 4;
+    public string StatLabel => "Speed ";
+    public float StatValue => MathF.Abs(speed);
+
+    protected override void Awake()
+    {
+        if (Scene.ActiveName is "rm_craft" or "rm_play") Enabled = false;
+    }
+
+    protected override void Start()
+    {
+        var chassis = main_wheel != null ? main_wheel.GetComponent<Rigidbody2D>() : Transform.Parent?.GameObject.GetComponentInParent<Rigidbody2D>();
+        wheel = GameObject.AddComponent<WheelJoint2D>();
+        wheel.Suspension = new JointSuspension2D { Frequency = Frequency, DampingRatio = DampingRatio, Angle = SuspensionAngle };
+        wheel.ConnectedBody = chassis;
+        coll = GameObject.AddComponent<CircleCollider2D>();
+        coll.Radius = radius_wheel;
+        coll.Material = phymat2D;
+        MirroredSpin.Attach(Transform);
+    }
+
+    protected override void Update()
+    {
+        if (Scr_Control_Game.In is { Game_Play: true }) hForce = 1f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (wheel == null) return;
+        bool on = hForce != 0f;
+        if (wheel.UseMotor != on) wheel.UseMotor = on;
+        if (on && wheel.Motor.MotorSpeed != speed * hForce)
+            wheel.Motor = new JointMotor2D { MotorSpeed = speed * hForce, MaxMotorTorque = MaxTorque };
+    }
 }

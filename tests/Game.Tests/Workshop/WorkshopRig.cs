@@ -52,7 +52,16 @@ sealed class WorkshopRig : IDisposable
     {
         var kind = Data.getItemBox(part).GetComponent<Ironbox.Game.Battle.Scr_Box>()!.box_type;
         Host.Click(CategoryButton(kind));
-        Host.Click(PaletteButton(part));
+        // a long category scrolls; move down a row at a time until the part's button takes the click
+        var list = Control.scroll_box!;
+        list.ScrollToTop();
+        for (float at = 0; ; at += 40)
+        {
+            list.ScrollPosition = at;
+            Host.Step();
+            Host.Click(PaletteButton(part));
+            if (Scr_PointCraft.In?.box_name == part || at > list.MaxScroll) return;
+        }
     }
 
     public Button CategoryButton(Box_Type.boxtype kind) => kind switch
