@@ -53,7 +53,11 @@ public sealed class BackendServer : IAsyncDisposable
         services.AddExceptionHandler<ApiExceptionHandler>();
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.Configure<JsonOptions>(o => o.SerializerOptions.Converters.Add(new JsonStringEnumConverter()));
-        services.AddOpenApi();
+        services.AddOpenApi(o =>
+        {
+            o.AddDocumentTransformer<BearerSecurity>();
+            o.AddOperationTransformer<BearerSecurity>();
+        });
         RateLimiting.Add(services, settings.RateLimits);
         builder.WebHost.ConfigureKestrel(k =>
         {
