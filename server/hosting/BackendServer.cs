@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
 using Ironbox.Server.Leaderboards;
+using Ironbox.Server.Rooms;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -59,6 +60,7 @@ public sealed class BackendServer : IAsyncDisposable
             o.AddOperationTransformer<BearerSecurity>();
         });
         RateLimiting.Add(services, settings.RateLimits);
+        RoomsSetup.Add(services);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes;
@@ -78,6 +80,7 @@ public sealed class BackendServer : IAsyncDisposable
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        RoomsSetup.Map(app);
         return app;
     }
 

@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Ironbox.Server.Rooms;
+using Microsoft.AspNetCore.SignalR.Client;
+using Xunit;
+
+namespace Ironbox.Server.Tests.Rooms;
+
+/// <summary>A raw hub connection that keeps every message the server pushes, for asserting on what each player heard.</summary>
+sealed class RoomsPeer : IAsyncDisposable
+{
+    static readonly string[] Pushes = ["RoomList", "PlayerJoined", "PlayerLeft", "MasterChanged", "ObjectCreated", "ObjectRemoved", "RoomChanged", "SceneLoad", "NickNameChanged"];
+
+    readonly ConcurrentQueue<(string Method, JsonElement[] Args)> _heard = new();
+
+    RoomsPeer(HubConnection connection) => Connection = connection;
+
+    public HubConnection Connection { get; }
+
+    public static async Task<RoomsPeer> ConnectAsync(Uri server, string version = "1", string nick = "")
+    {
+        var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        var peer = new RoomsPeer(connection);
+        foreach (var method in Pushes)
+            connection.On(method, Enumerable.Repeat(typeof(JsonElement), ArgCount(method)).ToArray(),
+                args => { peer._heard.Enqueue((method, args.Cast<JsonElement>().ToArray())); return Task.CompletedTask; });
+        await connection.StartAsync();
+        Assert.True((await connection.InvokeAsync<RoomsAnswer>("Hello", "ironbox-test", version)).Ok);
+        if (nick != "") await connection.InvokeAsync<RoomsAnswer>("SetNickName", nick);
+        return peer;
+    }
+
+    static int ArgCount(string method) => method is "RoomChanged" or "NickNameChanged" ? 2 : 1;
+
+    public Task<RoomsAnswer> Call(string method, params object?[] args) => Connection.InvokeCoreAsync<RoomsAnswer>(method, args);
+
+    public Task<JoinResult> Create(string lobby, int max = 2, bool visible = true) =>
+        Connection.InvokeAsync<JoinResult>("CreateRoom", lobby, new RoomOptionsWire(max, true, visible,
+            new() { ["room_name"] = Json("r"), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
+
+    public Task<JoinResult> Join(string name) => Connection.InvokeAsync<JoinResult>("JoinRoom", name);
+
+    public Task<JoinResult> JoinRandom() => Connection.InvokeAsync<JoinResult>("JoinRandomRoom");
+
+    /// <summary>Waits (up to 5 s) for a push of the method that passes the test, and takes it and everything before it.</summary>
+    public async Task<JsonElement[]> Heard(string method, Func<JsonElement[], bool>? test = null)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < until)
+        {
+            while (_heard.TryDequeue(out var m))
+                if (m.Method == method && (test?.Invoke(m.Args) ?? true)) return m.Args;
+            await Task.Delay(10);
+        }
+        throw new Xunit.Sdk.XunitException($"no {method} arrived");
+    }
+
+    /// <summary>The rooms of the latest list push, after waiting for one that passes the test.</summary>
+    public async Task<List<RoomListEntry>> List(Func<List<RoomListEntry>, bool> test)
+    {
+        List<RoomListEntry> last = [];
+        await Heard("RoomList", a => test(last = a[0].Deserialize<List<RoomListEntry>>(JsonSerializerOptions.Web)!));
+        return last;
+    }
+
+    public static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
+
+    public async ValueTask DisposeAsync() => await Connection.DisposeAsync();
+}
