@@ -4,14 +4,15 @@ namespace Ironbox.Bench;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Ironbox.Bench -- [BenchmarkDotNet arguments, e.g. --filter *Battle*]
-/// "scene" instead prints what the benchmark scene holds and a quick timing of one battle, without BenchmarkDotNet;
+/// "scene" instead prints what the benchmark scene holds and a quick timing of one battle, without BenchmarkDotNet
+/// ("scene --guns": 20 guns a side firing);
 /// "solver" prints the stiffness and cost of several physics settings.
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
-        if (args is ["scene", ..]) return SceneReport.Run();
+        if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"));
         if (args is ["solver", ..]) return SolverTuning.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

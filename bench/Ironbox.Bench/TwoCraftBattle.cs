@@ -8,7 +8,8 @@ namespace Ironbox.Bench;
 /// <summary>
 /// The battle scene of "vs1" with two 100-block crafts (10 × 10 blocks, 180 welds each), run to the fight and
 /// driven into each other: every block is pushed towards the enemy each physics step, as a vehicle's drive
-/// would, so the crafts meet in the middle and grind against each other instead of falling asleep.
+/// would, so the crafts meet in the middle and grind against each other instead of falling asleep. With guns, two
+/// rows of each craft are guns (20 a side) that fire pooled shots at the other craft all battle long.
 /// </summary>
 sealed class TwoCraftBattle : IDisposable
 {
@@ -16,9 +17,9 @@ sealed class TwoCraftBattle : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public TwoCraftBattle(int seed = 1)
+    public TwoCraftBattle(int seed = 1, bool guns = false)
     {
-        var craft = Craft();
+        var craft = Craft(guns);
         var store = new MemoryPlayerStore();
         store.SetString(StoreKeys.Mode, "vs1");
         store.SetInt(StoreKeys.Level("s0"), 0);
@@ -52,7 +53,7 @@ sealed class TwoCraftBattle : IDisposable
     public int Blocks => Scene.FindAll<Scr_Box>().Count;
 
     /// <summary>A 10 × 10 craft: steel below, plates and crates above, shields at the corners, a cockpit on top.</summary>
-    static string Craft()
+    static string Craft(bool guns)
     {
         var cells = new List<string>();
         for (int x = 0; x < Side; x++)
@@ -62,6 +63,7 @@ sealed class TwoCraftBattle : IDisposable
                 {
                     (4, 9) => "box1",
                     (0 or 9, 9) => "box8",
+                    (_, 6 or 7) when guns => "box16",
                     (_, < 3) => "box2",
                     (_, < 6) => "box4",
                     _ => (x + y) % 2 == 0 ? "box0" : "box3",
