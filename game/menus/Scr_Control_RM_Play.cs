@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ironbox.Game.Cloud;
 using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Rooms;
@@ -163,12 +164,13 @@ public sealed class Scr_Control_RM_Play : Component
     }
 
     /// <summary>
-    /// Stores the name and, once the account object exists, publishes it as the display name. Until then the
-    /// menu keeps the name in the store itself, exactly as the account object would when not logged in.
+    /// Stores the name and publishes it as the display name through the account object; a menu opened without
+    /// the start scene (tests, a scene chosen on the command line) has none and keeps the name in the store itself.
     /// </summary>
     static void editNameDisplay(string name)
     {
-        if (Scr_GameData.In is { } data) PlayerStore.SetString(StoreKeys.Name(data.slotName), name);
+        if (Backend_Orvane.In is { } account) account.editNameDisplay(name);
+        else if (Scr_GameData.In is { } data) PlayerStore.SetString(StoreKeys.Name(data.slotName), name);
     }
 
     public void Btn_Online()

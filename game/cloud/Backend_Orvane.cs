@@ -1,0 +1,247 @@
+using System.Globalization;
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Game.Menus;
+using Ironbox.Platform.Backend;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Ui;
+
+namespace Ironbox.Game.Cloud;
+
+/// <summary>
+/// The game's one account object: it lives from the start scene on, logs the player in (device identifier on the
+/// desktop and phones, a generated identifier on a web build, e-mail from the form), then opens the main menu
+/// whether or not the login worked. It publishes the player's name, reports wins to the arena score and uploads
+/// the craft when the player leaves the workshop for the menu. Offline every cloud operation does nothing.
+/// </summary>
+public sealed class Backend_Orvane : Component
+{
+    /// <summary>The platform name of a web-page build.</summary>
+    public const string WebPlatform = "webgl";
+
+    static Backend_Orvane? instance;
+
+    public Text? txt_uuid;
+    public string userUUIDd = "";
+    public string userName = "";
+    public string userEmail = "";
+
+    /// <summary>Only ever held while a request is handed over; cleared at once so no password lingers.</summary>
+    [NotStored] public string userPassword = "";
+
+    public string room_befor = "";
+
+    [NotStored] bool _duplicate;
+    [NotStored] SceneManager? _scenes;
+
+    public static Backend_Orvane? In => instance.IsAlive() ? instance : null;
+
+    static IBackendClient Client => Backend.Client;
+
+    protected override void OnEnable()
+    {
+        if (In is { } live && live != this)
+        {
+            // a reloaded start scene brings a second copy; the first one keeps the account
+            _duplicate = true;
+            Destroy(GameObject);
+            return;
+        }
+        if (instance == this) return;
+        instance = this;
+        Scene.KeepAcrossScenes(GameObject);
+        ArenaReport.ArenaWin = ArenaWin;
+        _scenes = Engine.Current?.Scenes;
+        if (_scenes != null) _scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
+        if (ArenaReport.ArenaWin == ArenaWin) ArenaReport.ArenaWin = null;
+        instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (_duplicate) return;
+        userUUIDd = Application.DeviceUniqueIdentifier;
+        if (string.IsNullOrEmpty(Client.TitleId)) Client.TitleId = BuildSettings.Load().backendTitleId;
+        switch (Application.PlatformName)
+        {
+            case GamePlatform.Android:
+                AppendUuid("Android");
+                Login_Andriod();
+                break;
+            case GamePlatform.Ios:
+                // no login here; the start scene offers the e-mail form instead
+                break;
+            case WebPlatform:
+                if (PlayerStore.HasKey(StoreKeys.UuidHtml)) userUUIDd = PlayerStore.GetString(StoreKeys.UuidHtml);
+                else
+                {
+                    userUUIDd = Guid.NewGuid().ToString("D");
+                    PlayerStore.SetString(StoreKeys.UuidHtml, userUUIDd);
+                }
+                Login_WebGL();
+                break;
+            default:
+                // the desktop (and the headless host) log in like a phone, with the profile's generated identifier
+                Login_Andriod();
+                break;
+        }
+    }
+
+    void Login_Andriod()
+    {
+        if (Scr_GameData.In is { } data) data.slotName = CloudNames.DeviceSlot;
+        var id = Application.DeviceUniqueIdentifier;
+        Client.LoginWithDeviceId(id, true, OnLoginAndriod_Success, OnLoginAndriodFail);
+        AppendUuid(":andriodDevice:" + ":AndroidDeviceId:" + Masked(id));
+    }
+
+    void Login_WebGL()
+    {
+        if (Scr_GameData.In is { } data) data.slotName = CloudNames.DeviceSlot;
+        Client.LoginWithCustomId(userUUIDd, true, OnLoginAndriod_Success, OnLoginAndriodFail);
+        var shown = Masked(userUUIDd);
+        AppendUuid(":WebGL:" + shown + ":WebGL:" + shown);
+    }
+
+    void OnLoginAndriod_Success(LoginResult result)
+    {
+        if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
+        Log.Info("Andriod ล็อกอินสำเร็จ");
+        Scene.Load("rm_play");
+    }
+
+    void OnLoginAndriodFail(BackendError error)
+    {
+        Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
+        Log.Warning(error.Report);
+        Scene.Load("rm_play");
+    }
+
+    public void Login_Email(string argEmail, string argPassword)
+    {
+        userEmail = argEmail;
+        userPassword = argPassword;
+        if (Scr_GameData.In is { } data) data.slotName = CloudNames.EmailSlot;
+        Client.LoginWithEmail(userEmail, userPassword, false, OnLoginEmail_Success, OnLoginEmailFail);
+        userPassword = "";
+    }
+
+    void OnLoginEmail_Success(LoginResult result)
+    {
+        if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
+        Scene.Load("rm_play");
+    }
+
+    void OnLoginEmailFail(BackendError error)
+    {
+        Log.Info("Email ล็อกอิน ไม่สำเร็จ");
+        Log.Info("Email-Error:" + error.Message);
+        Log.Warning(error.Report);
+    }
+
+    public void Login_CreateEmail(string argEmail, string argPassword)
+    {
+        userEmail = argEmail;
+        userPassword = argPassword;
+        Client.RegisterWithEmail(userEmail, userPassword, OnRegisterEmail_Success, OnRegisterEmail_Fail);
+        userPassword = "";
+    }
+
+    void OnRegisterEmail_Success(RegisterResult result) => Log.Info("สมัครสำเร็จ");
+
+    void OnRegisterEmail_Fail(BackendError error)
+    {
+        Log.Info("สมัครสำเร็จไม่สำเร็จ");
+        Log.Info(error.Message);
+        Log.Warning(error.Report);
+    }
+
+    /// <summary>Stores the player's name in the active slot and, when logged in, makes it the display name.</summary>
+    public void editNameDisplay(string argName)
+    {
+        userName = argName;
+        if (Scr_GameData.In is { } data) PlayerStore.SetString(StoreKeys.Name(data.slotName), argName);
+        if (!Client.IsLoggedIn) return;
+        Client.SetDisplayName(argName, () => Log.Info("Pass Edit Name"), _ => Log.Info("Error Edit Name"));
+    }
+
+    /// <summary>Reads the player's own arena score into the settings asset; 0 for a player who never scored.</summary>
+    public void getUserRank()
+    {
+        if (!Client.IsLoggedIn || Scr_GameData.In is not { } data) return;
+        data.rank = 0;
+        Client.GetStatistics([CloudNames.Rank], values =>
+        {
+            if (values.Count > 0) data.rank = values[0].Value;
+        }, error => Log.Info(error.Report));
+    }
+
+    /// <summary>
+    /// A won battle: a win over a higher or equal score gains the difference plus one, any other win one. The
+    /// battle screen shows the old score and the gain; the service adds the gain to the stored score.
+    /// </summary>
+    public void ArenaWin(string argWin, int rank_other)
+    {
+        if (!Client.IsLoggedIn || Scr_GameData.In is not { } data) return;
+        int own = data.rank;
+        int gain = Gain(own, rank_other);
+        if (UI_Game.In is { } screen)
+        {
+            screen.iconScore?.SetActive(true);
+            if (screen.txt_score != null)
+                screen.txt_score.Content = own.ToString(CultureInfo.InvariantCulture) + "+" + gain.ToString(CultureInfo.InvariantCulture);
+        }
+        SendRank(gain);
+    }
+
+    /// <summary>The arena score a win over <paramref name="rankOther"/> (−1: no arena score) adds to <paramref name="own"/>.</summary>
+    public static int Gain(int own, int rankOther) => own > rankOther ? 1 : (int)Math.Min(int.MaxValue, (long)rankOther - own + 1);
+
+    /// <summary>A test operation: sends a random score increment.</summary>
+    public void SetScoreLeaderboard()
+    {
+        if (!Client.IsLoggedIn)
+        {
+            Log.Info("not login");
+            return;
+        }
+        SendRank(Rand.Range(0, 100));
+    }
+
+    void SendRank(int value) =>
+        Client.UpdateStatistics([new StatisticUpdate(CloudNames.Rank, value)],
+            () => Log.Info("โหลด rank ผ่าน"), error => Log.Info("โหลด rank ไม่ผ่าน" + error.Report));
+
+    /// <summary>The active slot's craft as one line of craft text, "" for an empty grid.</summary>
+    public string getSlot0() => Scr_GameData.In is { } data ? CraftCells.ToCraftText(data) : "";
+
+    /// <summary>Uploads <paramref name="argBoxCar"/> as the public cloud craft.</summary>
+    public void SetSlot0(string argBoxCar)
+    {
+        if (!Client.IsLoggedIn) return;
+        Client.UpdateUserData(new Dictionary<string, string> { [CloudNames.Slot0] = argBoxCar }, UserDataPermission.Public,
+            () => Log.Info("โหลด รถ"), error => Log.Info("โหลดรถ error " + error.Report));
+    }
+
+    /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>
+    void OnSceneLoaded(string scene)
+    {
+        if (room_befor == "rm_craft" && scene == "rm_play") In?.SetSlot0(getSlot0());
+        room_befor = scene;
+    }
+
+    void AppendUuid(string text)
+    {
+        // the label belongs to the start scene; later logins find it gone
+        if (txt_uuid.IsAlive()) txt_uuid!.Content += text;
+    }
+
+    /// <summary>A login identifier is a credential: the label shows only its last four characters.</summary>
+    static string Masked(string id) => id.Length <= 4 ? new string('*', id.Length) : "****" + id[^4..];
+}
