@@ -34,6 +34,28 @@ public class DriveTests
         Assert.True(Mean(team.team2) < two - 1f, $"team 2 stayed at {Mean(team.team2)}");
     }
 
+    [Fact]
+    public void A_mirrored_wheel_is_drawn_turning_the_way_its_body_turns()
+    {
+        const string Cart = "0,1,box2,0/1,1,box2,0/2,1,box2,0/0,0,box42,0/2,0,box42,0";
+        using var host = Arena.Versus(Cart, Cart);
+        host.RunToFight();
+        host.RunSeconds(1f);
+        var wheels = Platform.Engine.Scene.FindAll<Scr_Box>().SelectMany(b => b.GameObject.GetComponentsInChildren<Box_Wheel>()).ToList();
+        static float Drawn(Box_Wheel w) =>
+            MathF.Atan2(Vector2.TransformNormal(Vector2.UnitX, w.Transform.GetChild(0).WorldMatrix).Y,
+                        Vector2.TransformNormal(Vector2.UnitX, w.Transform.GetChild(0).WorldMatrix).X) * 57.29578f;
+        var before = wheels.Select(w => (Body: w.Transform.Angle, Drawn: Drawn(w))).ToList();
+        host.Step(2);
+        foreach (var (w, was) in wheels.Zip(before))
+        {
+            float body = w.Transform.Angle - was.Body;
+            float drawn = ((Drawn(w) - was.Drawn) % 360f + 540f) % 360f - 180f;
+            Assert.True(MathF.Abs(body) > 1f, "the wheel is not turning");
+            Assert.Equal(body, drawn, 1);
+        }
+    }
+
     [Theory]
     [InlineData("box33", 0, team.team1, 30f, 1f, 0f)]   // a jet pushes along its right
     [InlineData("box33", 0, team.team2, -30f, -1f, 0f)] // mirrored: towards team 1

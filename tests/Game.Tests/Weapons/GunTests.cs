@@ -95,5 +95,24 @@ public class GunTests
         Assert.All(launcher.gun, tube => Assert.False(tube!.ActiveSelf));
     }
 
+    [Fact]
+    public void Missiles_leave_along_their_tubes_as_drawn_so_the_mirrored_side_launches_up_and_towards_the_other()
+    {
+        const string Launcher = "0,0,box2,0/0,1,box26,0";
+        using var host = Arena.Versus(Launcher, Launcher);
+        host.RunToFight();
+        var pool = Pool_.In!;
+        var seen = new Dictionary<team, float>();
+        host.RunUntil(() =>
+        {
+            foreach (var m in pool.pools_list.Where(p => p.pool_name == "missile(Clone)" && p.GameObject.ActiveSelf).Select(p => p.GetComponent<Misssi_>()!))
+                seen.TryAdd(m.amm_team, Wrap(m.Transform.Angle));
+            return seen.Count == 2;
+        }, 400);
+        // the tubes stand at 60 degrees; team 2's mirror image of that is 120
+        Assert.Equal(60f, seen[team.team1], 1);
+        Assert.Equal(120f, seen[team.team2], 1);
+    }
+
     static float Wrap(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 }
