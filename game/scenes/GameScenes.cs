@@ -19,5 +19,7 @@ public static class GameScenes
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(RewardBoxScene.Name, RewardBoxScene.Build);
+        engine.Scenes.Register(ArenaScene.Name, ArenaScene.Build);
+        engine.Scenes.Register(LobbyScene.Name, LobbyScene.Build);
     }
 }
