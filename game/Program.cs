@@ -97,7 +97,7 @@ static class Program
     // ---- game backend (wired here, at the composition root, and nowhere else) ----
 
     /// <summary>
-    /// Points Backend.Client at the game server. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
+    /// Points the backend and rooms clients at the game server. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
     /// without it the game hosts the server itself on 127.0.0.1, its SQLite file shared by every profile on the
     /// machine, unless another game window already hosts it there, in which case both use that one.
     /// </summary>
@@ -109,7 +109,7 @@ static class Program
         if (!string.IsNullOrEmpty(configured))
         {
             if (Uri.TryCreate(configured, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-                Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address);
+                UseServer(address);
             else Log.Warning($"IRONBOX_SERVER '{configured}' is not an http:// or https:// address; playing offline");
             return null;
         }
@@ -117,8 +117,16 @@ static class Program
         var embedded = Ironbox.Server.Hosting.EmbeddedServer.StartIfNone(Ironbox.Server.Hosting.EmbeddedServer.DefaultPort, database, Log.Warning);
         if (embedded.Address == null) return null;
         Log.Info(embedded.Hosted ? $"game server started on {embedded.Address}" : $"using the game server another window started on {embedded.Address}");
-        // the client lives as long as the process
-        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(embedded.Address);
+        UseServer(embedded.Address);
         return embedded.Hosted ? embedded : null;
+    }
+
+    /// <summary>The backend and rooms clients for one server; both live as long as the process.</summary>
+    static void UseServer(Uri address)
+    {
+        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address);
+        // players of another build never meet: the rooms keep each version to itself
+        var version = typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+        Ironbox.Platform.Rooms.Rooms.Client = new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version);
     }
 }
