@@ -6,7 +6,8 @@ namespace Ironbox.Bench;
 /// dotnet run -c Release --project bench/Ironbox.Bench -- [BenchmarkDotNet arguments, e.g. --filter *Battle*]
 /// "scene" instead prints what the benchmark scene holds and a quick timing of one battle, without BenchmarkDotNet
 /// ("scene --guns": 20 guns a side firing);
-/// "solver" prints the stiffness and cost of several physics settings.
+/// "solver" prints the stiffness and cost of several physics settings; "window" times the drawn frames of the
+/// battle with guns in a real window.
 /// </summary>
 static class Program
 {
@@ -14,6 +15,7 @@ static class Program
     {
         if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"));
         if (args is ["solver", ..]) return SolverTuning.Run();
+        if (args is ["window", ..]) return WindowFrames.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -20,17 +20,9 @@ sealed class TwoCraftBattle : IDisposable
     public TwoCraftBattle(int seed = 1, bool guns = false)
     {
         var craft = Craft(guns);
-        var store = new MemoryPlayerStore();
-        store.SetString(StoreKeys.Mode, "vs1");
-        store.SetInt(StoreKeys.Level("s0"), 0);
-        foreach (var cell in CraftText.Read_Text_TO_Data(craft).Values)
-        {
-            store.SetString(StoreKeys.CellBox("s0", cell.box_x, cell.box_y), cell.box_name);
-            store.SetInt(StoreKeys.CellRot("s0", cell.box_x, cell.box_y), cell.box_rot);
-        }
         Host = new HeadlessHost(new EngineOptions
         {
-            Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = seed,
+            Store = Store(craft), Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = seed,
         });
         Log.ToConsole = false;
         GameScenes.Register(Host.Engine);
@@ -52,8 +44,22 @@ sealed class TwoCraftBattle : IDisposable
 
     public int Blocks => Scene.FindAll<Scr_Box>().Count;
 
+    /// <summary>A store whose player fights <paramref name="craft"/> in "vs1" at level 0.</summary>
+    public static MemoryPlayerStore Store(string craft)
+    {
+        var store = new MemoryPlayerStore();
+        store.SetString(StoreKeys.Mode, "vs1");
+        store.SetInt(StoreKeys.Level("s0"), 0);
+        foreach (var cell in CraftText.Read_Text_TO_Data(craft).Values)
+        {
+            store.SetString(StoreKeys.CellBox("s0", cell.box_x, cell.box_y), cell.box_name);
+            store.SetInt(StoreKeys.CellRot("s0", cell.box_x, cell.box_y), cell.box_rot);
+        }
+        return store;
+    }
+
     /// <summary>A 10 × 10 craft: steel below, plates and crates above, shields at the corners, a cockpit on top.</summary>
-    static string Craft(bool guns)
+    public static string Craft(bool guns)
     {
         var cells = new List<string>();
         for (int x = 0; x < Side; x++)
