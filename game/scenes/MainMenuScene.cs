@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironbox.Game.Cloud;
 using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -70,15 +71,17 @@ static class MainMenuScene
         RateButtons(canvas);
     }
 
-    /// <summary>The place of the top-three ranking; the rows stay empty while the game is offline.</summary>
+    /// <summary>The top-three ranking; offline the rows keep their blank content and do nothing.</summary>
     static void TopThree(Transform canvas)
     {
         var panel = UiFactory.Panel(canvas, "TopThree", AnchoredRect.FromTopLeft(new(468, 24), new(788, 96)), MenuSceneParts.Solid).Transform;
         UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(20, 0), new(160, 96)), "Top players", 22).Colour = MenuSceneParts.Gold;
+        var board = panel.GameObject.AddComponent<Backend_RM_Play>();
         for (int i = 0; i < 3; i++)
         {
-            var row = UiFactory.Panel(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(190 + i * 196, 14), new(184, 68)), UiTheme.FieldColour).Transform;
-            UiFactory.Text(row, "Label", AnchoredRect.FromTopLeft(new(12, 0), new(164, 68)), $"{i + 1}.  -", 20).Colour = UiTheme.MutedText;
+            var row = LeaderRow.Build(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(150 + i * 212, 14), new(204, 68)), 204);
+            row.txt_rank!.Content = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            board.arr_pl_profire_ld.Add(row);
         }
     }
 

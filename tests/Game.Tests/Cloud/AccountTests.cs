@@ -1,0 +1,111 @@
+using Ironbox.Game.Cloud;
+using Ironbox.Game.Data;
+using Ironbox.Game.Tests.Menus;
+using Ironbox.Platform.Backend;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Ui;
+using Xunit;
+
+namespace Ironbox.Game.Tests.Cloud;
+
+/// <summary>The account object and the e-mail form against the real server.</summary>
+public sealed class AccountTests : IAsyncLifetime
+{
+    readonly CloudServer _server = new();
+
+    public Task InitializeAsync() => _server.InitializeAsync();
+    public Task DisposeAsync() => _server.DisposeAsync();
+
+    [Fact]
+    public void Device_login_opens_the_menu_on_slot_s0_and_publishes_the_name()
+    {
+        using var game = new CloudGame(_server, "device-a");
+        game.StartLoggedIn();
+        var data = Scr_GameData.In!;
+
+        Assert.Equal("s0", data.slotName);
+        Assert.Equal(game.Client.AccountId, data.userBackendId);
+        Assert.True(game.Log.Contains("Andriod ล็อกอินสำเร็จ"));
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("Pass Edit Name")));
+        var name = PlayerStore.GetString("s0_name");
+        Assert.StartsWith("name", name);
+        Assert.Equal(name, Backend_Orvane.In!.userName);
+        // the label shows no more of the device identifier than its end
+        Assert.DoesNotContain("device-a", Backend_Orvane.In.txt_uuid.IsAlive() ? Backend_Orvane.In.txt_uuid!.Content : "");
+
+        // a reloaded start scene keeps the first account object only
+        var first = Backend_Orvane.In;
+        game.Host.LoadScene("rm_start");
+        game.Host.Step(2);
+        Assert.Same(first, Backend_Orvane.In);
+        Assert.Single(Scene.FindAll<Backend_Orvane>());
+    }
+
+    [Fact]
+    public void Offline_the_menu_still_opens_and_the_name_stays_local()
+    {
+        using var log = MemoryLogSink.Listen();
+        using var host = MenuGame.Start();
+        host.LoadScene("rm_start");
+        Assert.True(host.RunUntil(() => Scene.ActiveName == "rm_play", 10));
+        host.Step(2);
+
+        Assert.Equal("s0", Scr_GameData.In!.slotName);
+        Assert.True(log.Contains("Andriod ล็อกอิน ไม่สำเร็จ"));
+        Assert.Contains(log.Warnings, w => w.StartsWith("Offline", StringComparison.Ordinal));
+        Assert.NotEqual("", PlayerStore.GetString("s0_name"));
+        Assert.False(log.Contains("Edit Name"));
+    }
+
+    [Fact]
+    public void Email_form_registers_only_matching_passwords_then_logs_in()
+    {
+        // on iOS no login starts by itself and the start scene shows the form
+        using var game = new CloudGame(_server, "device-ios", platform: "ios");
+        game.Host.Open("rm_start");
+        var form = MenuGame.The<UI_LoginEmail>();
+        const string password = "Correct-Horse-9";
+
+        game.Host.TypeInto(form.create_email!, "pilot@example.com");
+        game.Host.TypeInto(form.create_password!, password);
+        game.Host.TypeInto(form.create_password_old!, password.ToLowerInvariant());
+        game.Host.Click(form.create_btn_login!);
+        game.Settle();
+        Assert.Equal("pilot@example.com", PlayerStore.GetString("email"));
+        Assert.False(game.Log.Contains("สมัคร"));
+
+        form.create_password_old!.Text = "";
+        game.Host.TypeInto(form.create_password_old, password);
+        game.Host.Click(form.create_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("สมัครสำเร็จ")));
+        game.Host.Click(form.create_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("สมัครสำเร็จไม่สำเร็จ")));
+
+        game.Host.TypeInto(form.login_email!, "pilot@example.com");
+        game.Host.TypeInto(form.login_password!, "wrong-password");
+        game.Host.Click(form.login_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("Email ล็อกอิน ไม่สำเร็จ")));
+        Assert.True(game.Log.Contains("Email-Error:"));
+        Assert.Equal("email", Scr_GameData.In!.slotName);
+        Assert.Equal("rm_start", Scene.ActiveName);
+
+        form.login_password!.Text = "";
+        game.Host.TypeInto(form.login_password, password);
+        game.Host.Click(form.login_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => Scene.ActiveName == "rm_play"));
+        Assert.Equal(game.Client.AccountId, Scr_GameData.In!.userBackendId);
+        Assert.Equal("", Backend_Orvane.In!.userPassword);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Line.Contains(password, StringComparison.Ordinal) || l.Line.Contains("wrong-password", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_email_form_starts_with_the_address_last_entered()
+    {
+        var store = new MemoryPlayerStore();
+        store.SetString("email", "back@example.com");
+        using var game = new CloudGame(_server, "device-ios", store, platform: "ios");
+        game.Host.Open("rm_start");
+        Assert.Equal("back@example.com", MenuGame.The<UI_LoginEmail>().login_email!.Text);
+        Assert.False(game.Client.IsLoggedIn);
+    }
+}

@@ -1,0 +1,137 @@
+using Ironbox.Platform.Backend;
+using Ironbox.Platform.Engine;
+using Ironbox.Server.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Xunit;
+
+namespace Ironbox.Game.Tests.Cloud;
+
+/// <summary>The real game server on a free loopback port over a fresh SQLite file, shared by one test class.</summary>
+public sealed class CloudServer : IAsyncLifetime
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "ironbox-game-cloud", Guid.NewGuid().ToString("N"));
+    BackendServer? _server;
+
+    public Uri Address => _server!.BaseAddress;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_folder);
+        _server = await BackendServer.StartAsync([], builder =>
+        {
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Urls"] = "http://127.0.0.1:0",
+                ["Storage:Provider"] = "sqlite",
+                ["Storage:ConnectionString"] = Path.Combine(_folder, "backend.db"),
+                ["Titles:IRONBOX:Statistics:rank_top2"] = "Sum",
+                ["RateLimits:LoginsPerMinute"] = "100000",
+                ["RateLimits:RequestsPerSecond"] = "100000",
+                ["RateLimits:RequestBurst"] = "100000",
+                ["RateLimits:AddressRequestsPerSecond"] = "100000",
+                ["RateLimits:AddressBurst"] = "100000",
+            });
+            builder.Logging.ClearProviders();
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server != null) await _server.DisposeAsync();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { } // a file still open on a slow shutdown stays in the temp folder
+    }
+}
+
+/// <summary>
+/// The game on the headless host talking to a <see cref="CloudServer"/> through the real HTTP client, as the
+/// device <paramref name="deviceId"/>. Other players are made with <see cref="Player"/>.
+/// </summary>
+public sealed class CloudGame : IDisposable
+{
+    readonly List<HttpBackendClient> _clients = new();
+    readonly Uri _address;
+
+    public CloudGame(CloudServer server, string deviceId, MemoryPlayerStore? store = null, string platform = "headless")
+    {
+        _address = server.Address;
+        Store = store ?? new MemoryPlayerStore();
+        Client = NewClient();
+        Backend.Client = Client;
+        Host = new HeadlessHost(new EngineOptions
+        {
+            Store = Store,
+            Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot),
+            Seed = 1,
+            Platform = new NamedPlatform(platform, deviceId),
+        });
+        Scenes.GameScenes.Register(Host.Engine);
+        Log = MemoryLogSink.Listen();
+    }
+
+    public HeadlessHost Host { get; }
+    public MemoryPlayerStore Store { get; }
+    public HttpBackendClient Client { get; }
+    public MemoryLogSink Log { get; }
+
+    /// <summary>Opens the start scene and waits for the login to land on the main menu.</summary>
+    public void StartLoggedIn()
+    {
+        Host.LoadScene("rm_start");
+        Assert.True(Host.RunUntilAnswered(() => Client.IsLoggedIn && Scene.ActiveName == "rm_play"), "the login never reached the menu");
+        Host.Step(2);
+    }
+
+    /// <summary>Another player on the same server: logged in by device, named, with a score and a cloud craft when given.</summary>
+    public string Player(string deviceId, string name, int score, string? slot0)
+    {
+        var other = NewClient();
+        other.TitleId = "IRONBOX";
+        Wait<LoginResult>((ok, fail) => other.LoginWithDeviceId(deviceId, true, ok, fail));
+        Wait<bool>((ok, fail) => other.SetDisplayName(name, () => ok(true), fail));
+        if (score != 0) Wait<bool>((ok, fail) => other.UpdateStatistics([new StatisticUpdate("rank_top2", score)], () => ok(true), fail));
+        if (slot0 != null)
+            Wait<bool>((ok, fail) => other.UpdateUserData(new Dictionary<string, string> { ["slot0"] = slot0 }, UserDataPermission.Public, () => ok(true), fail));
+        return other.AccountId;
+    }
+
+    /// <summary>Runs one request to its answer on the game's main thread and returns it; a failure fails the test.</summary>
+    public T Wait<T>(Action<Action<T>, Action<BackendError>> request)
+    {
+        T? result = default;
+        BackendError? error = null;
+        bool done = false;
+        request(r => { result = r; done = true; }, e => { error = e; done = true; });
+        Assert.True(Host.RunUntilAnswered(() => done), "the server did not answer");
+        Assert.Null(error);
+        return result!;
+    }
+
+    /// <summary>Runs frames until every request in flight has answered (the server answers loopback calls in well under this).</summary>
+    public void Settle() => Host.RunUntilAnswered(() => false, TimeSpan.FromMilliseconds(400));
+
+    HttpBackendClient NewClient()
+    {
+        var client = new HttpBackendClient(_address);
+        _clients.Add(client);
+        return client;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        Backend.Client = new OfflineBackendClient();
+        foreach (var c in _clients) c.Dispose();
+    }
+
+    sealed class NamedPlatform(string name, string deviceId) : IPlatformServices
+    {
+        public bool IsMobile => false;
+        public string DeviceId => deviceId;
+        public string PlatformName => name;
+        public void OpenUrl(string url) { }
+        public string Clipboard { get; set; } = "";
+    }
+}
