@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Ironbox.Server.Rooms;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Ironbox.Game.Tests.Online;
+
+/// <summary>
+/// The other player as a bare hub connection doing what the other game does: lobby, room, and its craft text as an
+/// "Online_Player" object. It keeps the room lists and objects it is sent.
+/// </summary>
+sealed class HubPeer : IAsyncDisposable
+{
+    readonly HubConnection _c;
+
+    HubPeer(HubConnection c) => _c = c;
+
+    public ConcurrentQueue<List<RoomListEntry>> Lists { get; } = new();
+    public ConcurrentQueue<NetObjectWire> Objects { get; } = new();
+
+    public static async Task<HubPeer> ConnectAsync(Uri server, string nick, string version)
+    {
+        var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        var peer = new HubPeer(c);
+        c.On<List<RoomListEntry>>("RoomList", l => peer.Lists.Enqueue(l));
+        c.On<NetObjectWire>("ObjectCreated", o => peer.Objects.Enqueue(o));
+        await c.StartAsync();
+        await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox", version);
+        await c.InvokeAsync<RoomsAnswer>("SetNickName", nick);
+        return peer;
+    }
+
+    public Task JoinLobby() => _c.InvokeAsync<RoomsAnswer>("JoinLobby", "lobby_tarvok2");
+
+    public Task<JoinResult> Create(string title, int power) => _c.InvokeAsync<JoinResult>("CreateRoom", "lobby_tarvok2", new RoomOptionsWire(2, true, true,
+        new() { ["room_name"] = Json(title), ["player_name"] = Json("Bob"), ["power"] = Json(power), ["mode"] = Json("vs1") },
+        ["room_name", "player_name", "power", "mode"]));
+
+    public async Task<JoinResult> Join(string room)
+    {
+        var joined = await _c.InvokeAsync<JoinResult>("JoinRoom", room);
+        foreach (var o in joined.Objects) Objects.Enqueue(o);
+        return joined;
+    }
+
+    public Task<int> SendCraft(string text) => _c.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) });
+
+    static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
+
+    public async ValueTask DisposeAsync() => await _c.DisposeAsync();
+}
