@@ -108,4 +108,24 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Equal("back@example.com", MenuGame.The<UI_LoginEmail>().login_email!.Text);
         Assert.False(game.Client.IsLoggedIn);
     }
+
+    [Fact]
+    public void A_web_build_keeps_its_generated_identifier_and_reaches_the_same_account()
+    {
+        var store = new MemoryPlayerStore();
+        string first;
+        using (var game = new CloudGame(_server, "unused", store, platform: Backend_Orvane.WebPlatform))
+        {
+            game.StartLoggedIn();
+            first = game.Client.AccountId;
+            Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", store.GetString("uuid_html", ""));
+            Assert.Equal(store.GetString("uuid_html", ""), Backend_Orvane.In!.userUUIDd);
+            Assert.Equal("s0", Scr_GameData.In!.slotName);
+        }
+        using (var again = new CloudGame(_server, "unused", store, platform: Backend_Orvane.WebPlatform))
+        {
+            again.StartLoggedIn();
+            Assert.Equal(first, again.Client.AccountId);
+        }
+    }
 }
