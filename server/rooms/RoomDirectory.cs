@@ -14,6 +14,7 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
     readonly Dictionary<string, RoomMember> _members = new();
     readonly Dictionary<(string Realm, string Name), Room> _rooms = new();
     readonly List<(IReadOnlyList<string> To, string Method, object?[] Args)> _outbox = new();
+    readonly Dictionary<(string Realm, string Lobby), List<RoomListEntry>> _changedLobbies = new();
 
     public int RoomCount { get { lock (_rooms) return _rooms.Count; } }
 
@@ -181,15 +182,33 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
         if (wasListed || room.Listed) PushList(room, removed: !room.Listed);
     }
 
-    /// <summary>Gives everyone in the room's lobby the whole list of listed rooms, with this room marked when it just left the list.</summary>
+    /// <summary>
+    /// Gives everyone in each lobby whose rooms changed since the last time the whole list of listed rooms, with the
+    /// rooms that left the list marked removed. Called a few times a second: a burst of changes costs one list per
+    /// player, not one per change (each list is whole, since the lobby screen rebuilds itself from every update).
+    /// </summary>
+    public Task PushChangedListsAsync() => Locked(() =>
+    {
+        foreach (var ((realm, lobby), removed) in _changedLobbies)
+        {
+            var to = _members.Values.Where(m => m.Room == null && m.Realm == realm && m.Lobby == lobby).Select(m => m.ConnectionId).ToList();
+            var gone = removed.Where(e => !_rooms.TryGetValue((realm, e.Name), out var r) || !r.Listed).ToArray();
+            if (to.Count > 0) Send(to, "RoomList", (object)ListOf(realm, lobby, gone));
+        }
+        _changedLobbies.Clear();
+        return true;
+    });
+
+    /// <summary>Notes that the room's lobby needs a new list, and whether the room just left it.</summary>
     void PushList(Room room, bool removed)
     {
-        var to = _members.Values.Where(m => m.Room == null && m.Realm == room.Realm && m.Lobby == room.Lobby).Select(m => m.ConnectionId).ToList();
-        if (to.Count > 0) Send(to, "RoomList", (object)ListOf(room.Realm, room.Lobby, removed ? [room.Entry(true)] : []));
+        if (!_changedLobbies.TryGetValue((room.Realm, room.Lobby), out var gone)) _changedLobbies[(room.Realm, room.Lobby)] = gone = new();
+        if (removed) gone.Add(room.Entry(true));
     }
 
     List<RoomListEntry> ListOf(string realm, string lobby, RoomListEntry[] removed) =>
-        _rooms.Values.Where(r => r.Realm == realm && r.Lobby == lobby && r.Listed).Select(r => r.Entry(false)).Concat(removed).ToList();
+        _rooms.Values.Where(r => r.Realm == realm && r.Lobby == lobby && r.Listed).Take(RoomLimits.MaxListedRooms).Select(r => r.Entry(false))
+            .Concat(removed).ToList();
 
     static List<string> Others(Room room, RoomMember me) => room.Players.Where(p => p != me).Select(p => p.ConnectionId).ToList();
 

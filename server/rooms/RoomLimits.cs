@@ -12,4 +12,7 @@ public static class RoomLimits
     public const int MaxDataBytes = 16 * 1024;
     public const int MaxObjectsPerPlayer = 16;
     public const int MaxMessageBytes = 64 * 1024;
+
+    /// <summary>A lobby's list shows at most this many rooms, so a list stays small however busy the lobby.</summary>
+    public const int MaxListedRooms = 100;
 }

@@ -18,6 +18,7 @@ public static class RoomsSetup
             o.EnableDetailedErrors = false;
         });
         services.AddSingleton<RoomDirectory>();
+        services.AddHostedService<RoomListPusher>();
     }
 
     public static void Map(WebApplication app) =>

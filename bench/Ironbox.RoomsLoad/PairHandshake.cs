@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ironbox.Server.Rooms;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Ironbox.RoomsLoad;
+
+/// <summary>
+/// Two clients doing what two games do to start an online battle: both connect and join the lobby, one creates the
+/// room and the other joins it, each sends its craft and waits for the other's, and the creator closes and hides
+/// the room. Each side's time runs from its first connect to holding both crafts.
+/// </summary>
+static class PairHandshake
+{
+    const string Lobby = "lobby_tarvok2";
+    static readonly JsonElement Craft = JsonSerializer.SerializeToElement(string.Join("/", Enumerable.Range(0, 100).Select(i => $"{i % 10},{i / 10},box1,0")));
+
+    public static async Task<(double Master, double Joiner)> RunAsync(Uri server, int pair, CancellationToken stop)
+    {
+        var roomName = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var master = Side(server, $"m{pair}", roomName, creates: true, stop);
+        var joiner = Side(server, $"j{pair}", roomName, creates: false, stop);
+        return (await master, await joiner);
+    }
+
+    static async Task<double> Side(Uri server, string nick, TaskCompletionSource<string> roomName, bool creates, CancellationToken stop)
+    {
+        var clock = Stopwatch.StartNew();
+        var other = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        c.On<NetObjectWire>("ObjectCreated", _ => other.TrySetResult());
+        await c.StartAsync(stop);
+        Check(await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox-load", "1", stop));
+        Check(await c.InvokeAsync<RoomsAnswer>("SetNickName", nick, stop));
+        Check(await c.InvokeAsync<RoomsAnswer>("JoinLobby", Lobby, stop));
+        JoinResult joined;
+        if (creates)
+        {
+            joined = await c.InvokeAsync<JoinResult>("CreateRoom", Lobby, new RoomOptionsWire(2, true, true,
+                new() { ["room_name"] = Json(nick), ["player_name"] = Json(nick), ["power"] = Json(100), ["mode"] = Json("vs1") },
+                ["room_name", "player_name", "power", "mode"]), stop);
+            if (joined.Ok) roomName.TrySetResult(joined.Room!.Name);
+        }
+        else joined = await c.InvokeAsync<JoinResult>("JoinRoom", await roomName.Task.WaitAsync(stop), stop);
+        if (!joined.Ok) throw new InvalidOperationException($"{nick}: {joined.Code} {joined.Message}");
+        if (joined.Objects.Length > 0) other.TrySetResult();
+        if (await c.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop) == 0)
+            throw new InvalidOperationException($"{nick}: the craft was refused");
+        await other.Task.WaitAsync(stop);
+        if (creates)
+        {
+            Check(await c.InvokeAsync<RoomsAnswer>("SetRoomOpen", false, stop));
+            Check(await c.InvokeAsync<RoomsAnswer>("SetRoomVisible", false, stop));
+        }
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
+
+    static void Check(RoomsAnswer a)
+    {
+        if (!a.Ok) throw new InvalidOperationException($"{a.Code} {a.Message}");
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Ironbox.RoomsLoad;
+
+/// <summary>The real server in a process of its own on 127.0.0.1, so the harness and the server do not share a CPU budget or a heap.</summary>
+sealed class ServerProcess : IDisposable
+{
+    readonly Process _process;
+
+    ServerProcess(Process process, Uri address)
+    {
+        _process = process;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>The server process's resident memory now.</summary>
+    public long ResidentMegabytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64 / (1024 * 1024);
+        }
+    }
+
+    public static async Task<ServerProcess> StartAsync(string connectionString)
+    {
+        int port = FreePort();
+        var dll = Path.Combine(AppContext.BaseDirectory, "Ironbox.Server.dll");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     dll, "--urls", $"http://127.0.0.1:{port}", "--Storage:Provider=sqlite", $"--Storage:ConnectionString={connectionString}",
+                     "--Logging:LogLevel:Default=Warning", "--RateLimits:LoginsPerMinute=100000000", "--RateLimits:RequestsPerSecond=100000000",
+                     "--RateLimits:RequestBurst=100000000", "--RateLimits:AddressRequestsPerSecond=100000000", "--RateLimits:AddressBurst=100000000",
+                 })
+            info.ArgumentList.Add(a);
+        info.Environment["DOTNET_gcServer"] = "1";
+        var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("  server: " + e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("  server: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        var address = new Uri($"http://127.0.0.1:{port}/");
+        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(2) };
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (process.HasExited) throw new InvalidOperationException($"the server exited with {process.ExitCode}");
+            try
+            {
+                if ((await http.GetAsync("v1/health")).IsSuccessStatusCode) return new ServerProcess(process, address);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { } // not listening yet
+            await Task.Delay(100);
+        }
+        process.Kill(entireProcessTree: true);
+        throw new TimeoutException("the server did not answer within 60 s");
+    }
+
+    static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
+        }
+        _process.Dispose();
+    }
+}
