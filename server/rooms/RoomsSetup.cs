@@ -1,8 +1,12 @@
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
 
-/// <summary>Adds the rooms hub to the server. Keep-alives every 2 s and a 6 s timeout notice a dropped player within seconds.</summary>
+/// <summary>
+/// Adds the rooms hub to the server. Keep-alives every 2 s and a 6 s timeout notice a dropped player within seconds;
+/// every connection's calls are rate limited.
+/// </summary>
 public static class RoomsSetup
 {
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(2);
@@ -16,6 +20,7 @@ public static class RoomsSetup
             o.ClientTimeoutInterval = ClientTimeout;
             o.MaximumReceiveMessageSize = RoomLimits.MaxMessageBytes;
             o.EnableDetailedErrors = false;
+            o.AddFilter<HubRateLimit>();
         });
         services.AddSingleton<RoomDirectory>();
         services.AddHostedService<RoomListPusher>();

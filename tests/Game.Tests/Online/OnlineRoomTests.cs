@@ -112,6 +112,7 @@ public sealed class OnlineRoomTests : IDisposable
         using var host = InLobby(Own);
 
         Until(host, () => Row() is { } r && r.txt_name_player!.Content == "Bob", "Bob's room in the list");
+        host.RunSeconds(0.5f);   // the lobby's list may come again (it follows the room's creation): click the rows of the last one
         Assert.Equal(("bobs room", "21"), (Row()!.txt_room_name!.Content, Row()!.txt_power!.Content));
         host.Click(Row()!.btnJoin!);
         Until(host, SetUp, "both crafts built");
