@@ -118,7 +118,7 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
     void Click(string widget)
     {
         var at = WaitFor(s => s.Widgets.ContainsKey(widget), 10, widget).Widgets[widget];
-        Xdo("mousemove", "--window", _window, Px(at.X), Px(at.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.1", "mouseup", "1",
+        Xdo("mousemove", "--window", _window, Px(at.X), Px(at.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
             "sleep", "0.1", "mousemove", "--window", _window, Px(Aside.X), Px(Aside.Y));
     }
 
