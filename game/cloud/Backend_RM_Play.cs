@@ -36,8 +36,9 @@ public sealed class Backend_RM_Play : Component
             if (i >= arr_pl_profire_ld.Count || arr_pl_profire_ld[i] is not { } row || !row.IsAlive()) continue;
             row.setProfireLeader(e.Position, e.Value, e.DisplayName, e.AccountId);
             if (row.btnBattle == null) continue;
-            if (ArenaPick.IsOwn(e.AccountId)) row.btnBattle.GameObject.SetActive(false);
-            else row.btnBattle.OnClick.Add(() => GetUserData(e.AccountId, e.DisplayName, e.Value));
+            bool own = ArenaPick.IsOwn(e.AccountId);
+            row.btnBattle.GameObject.SetActive(!own);
+            if (!own) row.btnBattle.OnClick.Add(() => GetUserData(e.AccountId, e.DisplayName, e.Value));
         }
     }
 

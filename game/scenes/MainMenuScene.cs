@@ -81,6 +81,8 @@ static class MainMenuScene
         {
             var row = LeaderRow.Build(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(150 + i * 212, 14), new(204, 68)), 204);
             row.txt_rank!.Content = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // shown once the row holds another player to fight
+            row.btnBattle!.GameObject.SetActive(false);
             board.arr_pl_profire_ld.Add(row);
         }
     }

@@ -34,7 +34,8 @@ public sealed class BoardTests : IAsyncLifetime
         var rows = MenuRows();
         Assert.Equal(("1", "Anna", "Score:120", a), (rows[0].txt_rank!.Content, rows[0].txt_name!.Content, rows[0].txt_power!.Content, rows[0].top_BackendID));
         Assert.Equal(("2", "Ben", "Score:40"), (rows[1].txt_rank!.Content, rows[1].txt_name!.Content, rows[1].txt_power!.Content));
-        Assert.Equal(("3", "-", 0), (rows[2].txt_rank!.Content, rows[2].txt_name!.Content, rows[2].btnBattle!.OnClick.Count));
+        Assert.Equal(("3", "-", 0, false), (rows[2].txt_rank!.Content, rows[2].txt_name!.Content, rows[2].btnBattle!.OnClick.Count, rows[2].btnBattle!.GameObject.ActiveSelf));
+        Assert.True(rows[1].btnBattle!.GameObject.ActiveSelf);
         Assert.True(game.Log.Contains("BackendId" + a) && game.Log.Contains("DisplayNameAnna") && game.Log.Contains("Position0") && game.Log.Contains("StatValue120"));
     }
 
