@@ -1,3 +1,4 @@
+using Ironbox.Bench.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using Ironbox.RoomsLoad;
@@ -14,7 +15,7 @@ var folder = Path.Combine(Path.GetTempPath(), "ironbox-rooms-load", Guid.NewGuid
 Directory.CreateDirectory(folder);
 try
 {
-    using var server = await ServerProcess.StartAsync(Path.Combine(folder, "backend.db"));
+    using var server = await ServerProcess.StartAsync("sqlite", Path.Combine(folder, "backend.db"));
     long idle = server.ResidentMegabytes;
     using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(120));   // the whole run is bounded
     var wall = Stopwatch.StartNew();

@@ -1,3 +1,4 @@
+using Ironbox.Bench.Shared;
 using Ironbox.ServerLoad;
 using Npgsql;
 

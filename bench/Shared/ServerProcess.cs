@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Ironbox.ServerLoad;
+namespace Ironbox.Bench.Shared;
 
 /// <summary>The real server in a process of its own on 127.0.0.1, so the harness and the server do not share a CPU budget or a heap.</summary>
 sealed class ServerProcess : IDisposable
