@@ -101,26 +101,14 @@ public sealed class UI_Game : Component
 
     public void BtnExitGame() => Scene.Load("rm_open_box");
 
-    public void btnMusicON()
-    {
-        btmMusicOn?.SetActive(true);
-        btmMusicOff?.SetActive(false);
-        AudioListener.Volume = 1;
-        PlayerStore.SetInt(StoreKeys.Music, 1);
-    }
+    public void btnMusicON() => MusicSwitch.Set(true, btmMusicOn, btmMusicOff);
 
-    public void btnMusicOFF()
-    {
-        btmMusicOn?.SetActive(false);
-        btmMusicOff?.SetActive(true);
-        AudioListener.Volume = 0;
-        PlayerStore.SetInt(StoreKeys.Music, 0);
-    }
+    public void btnMusicOFF() => MusicSwitch.Set(false, btmMusicOn, btmMusicOff);
 
     public void ini_music()
     {
-        if (PlayerStore.HasKey(StoreKeys.Music) && PlayerStore.GetInt(StoreKeys.Music) != 1) btnMusicOFF();
-        else btnMusicON();
+        if (MusicSwitch.StoredOn) btnMusicON();
+        else btnMusicOFF();
     }
 
     /// <summary>Shows <paramref name="text"/> in a notice for a few seconds.</summary>

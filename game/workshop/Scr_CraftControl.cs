@@ -300,25 +300,13 @@ public sealed class Scr_CraftControl : Component
     /// <summary>Sound stays on unless the player switched it off ("music" other than 1).</summary>
     public void ini_music()
     {
-        if (PlayerStore.HasKey(StoreKeys.Music) && PlayerStore.GetInt(StoreKeys.Music) != 1) btnMusicOFF();
-        else btnMusicON();
+        if (MusicSwitch.StoredOn) btnMusicON();
+        else btnMusicOFF();
     }
 
-    public void btnMusicON()
-    {
-        btmMusicOn?.SetActive(true);
-        btmMusicOff?.SetActive(false);
-        AudioListener.Volume = 1;
-        PlayerStore.SetInt(StoreKeys.Music, 1);
-    }
+    public void btnMusicON() => MusicSwitch.Set(true, btmMusicOn, btmMusicOff);
 
-    public void btnMusicOFF()
-    {
-        btmMusicOn?.SetActive(false);
-        btmMusicOff?.SetActive(true);
-        AudioListener.Volume = 0;
-        PlayerStore.SetInt(StoreKeys.Music, 0);
-    }
+    public void btnMusicOFF() => MusicSwitch.Set(false, btmMusicOn, btmMusicOff);
 
     /// <summary>A battle against the craft's own mirror image; the battle comes back here.</summary>
     public void Test()
