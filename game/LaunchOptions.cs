@@ -18,6 +18,8 @@ sealed record LaunchOptions
           --touch               touch input: the mouse is a finger and the on-screen buttons show
           --seed N              seed the game's random source
           --help                this text
+               dotnet run --project game -- simulate A B [--seed N] [--mode vs1|arena] [--json]
+                                fight two crafts headless and print the result (simulate --help)
         """;
 
     public string Profile { get; init; } = "default";

@@ -1,4 +1,5 @@
 using Ironbox.Game.Scenes;
+using Ironbox.Game.Simulate;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
 
@@ -11,6 +12,8 @@ static class Program
 
     static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == SimulateCommand.Name) return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
+
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)

@@ -1,0 +1,42 @@
+using System.Text.RegularExpressions;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Game.Simulate;
+
+/// <summary>
+/// Turns a command-line craft argument into a craft text: an existing file's content, a text resource path such
+/// as "bot/bot/bot120", or else the argument itself read as a craft text. Anything that is none of these is
+/// refused with a message saying what was tried.
+/// </summary>
+public static partial class CraftSource
+{
+    public sealed record Craft(string Text, int? BotLevel);
+
+    /// <exception cref="SimulateException">when the argument names no craft.</exception>
+    public static Craft Resolve(string argument)
+    {
+        if (File.Exists(argument))
+            return Checked(File.ReadAllText(argument).Trim(), $"file '{argument}'", null);
+        if (!argument.Contains(','))
+        {
+            var library = new ResourceLibrary(ResourceLibrary.DefaultRoot);
+            if (!library.Exists(argument) || library.Load(argument) is not TextAsset asset)
+                throw new SimulateException($"'{argument}' is neither a file, a craft resource (such as bot/bot/bot12) nor a craft text");
+            var match = BotPath().Match(argument);
+            int? level = match.Success && int.TryParse(match.Groups[1].Value, out var n) ? n : null;
+            return Checked(asset.Text.Trim(), $"resource '{argument}'", level);
+        }
+        return Checked(argument, "the craft text", null);
+    }
+
+    static Craft Checked(string text, string what, int? level)
+    {
+        try { CraftText.Read_Text_TO_Data(text); }
+        catch (CraftTextException e) { throw new SimulateException($"{what} is not a craft: {e.Message}"); }
+        return new Craft(text, level);
+    }
+
+    [GeneratedRegex(@"^bot/bot/bot(\d{1,3})$")]
+    private static partial Regex BotPath();
+}
