@@ -7,6 +7,7 @@ namespace Ironbox.Game.Cloud;
 /// <summary>
 /// The e-mail form: a login form (filled with the address last entered) and a registration form that only asks
 /// the account object once both password fields agree exactly. The reset form has no operation behind it.
+/// Its password fields are masked whatever the scene set, so the screen never shows what is typed there.
 /// </summary>
 public sealed class UI_LoginEmail : Component
 {
@@ -22,6 +23,8 @@ public sealed class UI_LoginEmail : Component
 
     protected override void Start()
     {
+        foreach (var field in new[] { login_password, create_password, create_password_old })
+            if (field != null) field.Password = true;
         if (login_email != null) login_email.Text = PlayerStore.GetString(StoreKeys.Email);
         login_btn_login?.OnClick.Add(BtnLogin);
         create_btn_login?.OnClick.Add(BtnCreate);

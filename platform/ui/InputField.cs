@@ -8,13 +8,19 @@ namespace Ironbox.Platform.Ui;
 /// <see cref="CharacterLimit"/>, 0 = no limit), Backspace removes the last one (repeating while held), Enter runs
 /// <see cref="OnSubmit"/> and ends the edit, Escape or a press elsewhere ends it; <see cref="OnEndEdit"/> runs
 /// whenever the edit ends. The placeholder shows while it is empty; a blinking caret while focused.
-/// Data-file fields: "Text", "Placeholder", "CharacterLimit", "TextSize", "Colour", "TextColour",
+/// A <see cref="Password"/> field keeps the real text but draws one <see cref="MaskCharacter"/> per character,
+/// so the caret sits where the typing goes and the screen (or a screenshot) never shows the secret.
+/// Data-file fields: "Text", "Placeholder", "Password", "CharacterLimit", "TextSize", "Colour", "TextColour",
 /// "PlaceholderColour", "OutlineColour", "FocusColour", "CornerRadius", "Interactable", "RaycastTarget".
 /// </summary>
 public sealed class InputField : UiElement
 {
+    /// <summary>A bullet: the UI font carries it (general punctuation is in its glyph ranges).</summary>
+    public const char MaskCharacter = '\u2022';
+
     public string Text { get; set; } = "";
     public string Placeholder { get; set; } = "";
+    public bool Password { get; set; }
     public int CharacterLimit { get; set; }
     public float TextSize { get; set; } = UiTheme.TextSize;
     public Color Colour { get; set; } = UiTheme.FieldColour;
@@ -43,6 +49,17 @@ public sealed class InputField : UiElement
         if (Text.Length > 0 && char.IsHighSurrogate(Text[^1])) Text = Text[..^1];
     }
 
+    /// <summary>What the field shows of its text: the text itself, or for a password one bullet per character.</summary>
+    internal string Shown => Password ? new string(MaskCharacter, Characters(Text)) : Text;
+
+    // a character made of two halves is one bullet, as Backspace takes it away in one go
+    static int Characters(string text)
+    {
+        int n = 0;
+        foreach (var _ in text.EnumerateRunes()) n++;
+        return n;
+    }
+
     internal void Backspace()
     {
         if (Text.Length == 0) return;
@@ -63,7 +80,7 @@ public sealed class InputField : UiElement
         float pad = UiTheme.FieldPadding * s;
         float size = TextSize * s;
         var box = new ScreenRect(r.X + pad, r.Y, MathF.Max(0, r.Width - 2 * pad - UiTheme.CaretWidth * s), r.Height);
-        var shown = Text.Length > 0 ? TextLayout.Tail(painter, Text, size, box.Width) : "";
+        var shown = Text.Length > 0 ? TextLayout.Tail(painter, Shown, size, box.Width) : "";
         if (shown.Length > 0)
             TextLayout.Draw(painter, shown, box, size, node.Tint(TextColour), TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
         else if (Placeholder.Length > 0)

@@ -65,6 +65,8 @@ public sealed class AccountTests : IAsyncLifetime
         game.Host.Open("rm_start");
         var form = MenuGame.The<UI_LoginEmail>();
         const string password = "Correct-Horse-9";
+        Assert.All(new[] { form.login_password!, form.create_password!, form.create_password_old! }, f => Assert.True(f.Password));
+        Assert.False(form.login_email!.Password);
 
         game.Host.TypeInto(form.create_email!, "pilot@example.com");
         game.Host.TypeInto(form.create_password!, password);
