@@ -114,7 +114,7 @@ public sealed class Scr_Connect : RoomsCallbacks
         Scene.Load(MenuScene);
     }
 
-    public override void OnLobbyStatisticsUpdate() => Log.Info("OnLobbyStatisticsUpdate");
+    public override void OnLobbyStatisticsUpdate(IReadOnlyList<LobbyStatistics> lobbyStatistics) => Log.Info("OnLobbyStatisticsUpdate");
 
     public override void OnRoomPropertiesUpdate() => Log.Info("OnRoomPropertiesUpdate");
 

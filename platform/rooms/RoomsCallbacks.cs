@@ -14,7 +14,7 @@ public abstract class RoomsCallbacks : Component
     public virtual void OnJoinedLobby() { }
     public virtual void OnLeftLobby() { }
     public virtual void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList) { }
-    public virtual void OnLobbyStatisticsUpdate() { }
+    public virtual void OnLobbyStatisticsUpdate(IReadOnlyList<LobbyStatistics> lobbyStatistics) { }
     public virtual void OnJoinedRoom() { }
     public virtual void OnCreateRoomFailed(short returnCode, string message) { }
     public virtual void OnJoinRoomFailed(short returnCode, string message) { }

@@ -199,6 +199,12 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
             var rooms = list.Select(WireValues.Room).ToList();
             Raise("room list", l => l.OnRoomListUpdate(rooms));
         }));
+        c.On<List<LobbyStatsWire>>("LobbyStats", list => Post(() =>
+        {
+            if (_connection != c || !InLobby) return;
+            var stats = list.Select(l => new LobbyStatistics(l.Name, l.PlayerCount, l.RoomCount)).ToList();
+            Raise("lobby statistics", l => l.OnLobbyStatisticsUpdate(stats));
+        }));
         c.On<RoomPlayerWire>("PlayerJoined", p => InRoom(() =>
         {
             var player = new RoomPlayer(p.ActorNumber, p.NickName);

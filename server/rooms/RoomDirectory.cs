@@ -15,13 +15,20 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
     readonly Dictionary<(string Realm, string Name), Room> _rooms = new();
     readonly List<(IReadOnlyList<string> To, string Method, object?[] Args)> _outbox = new();
     readonly Dictionary<(string Realm, string Lobby), List<RoomListEntry>> _changedLobbies = new();
+    readonly HashSet<string> _changedRealms = new();
+    readonly Dictionary<string, List<LobbyStatsWire>> _sentStats = new();
+    readonly HashSet<string> _statsDue = new();
 
     public int RoomCount { get { lock (_rooms) return _rooms.Count; } }
 
     public Task<RoomsAnswer> HelloAsync(string connectionId, string appId, string appVersion) => Locked(() =>
     {
         if (!IsName(appId) || !IsName(appVersion)) return Refuse(RoomErrors.InvalidRequest, "The application identifier and version must be 1..64 characters.");
-        if (_members.TryGetValue(connectionId, out var old)) LeaveRoom(old);
+        if (_members.TryGetValue(connectionId, out var old))
+        {
+            if (old.Lobby != null) _changedRealms.Add(old.Realm);
+            LeaveRoom(old);
+        }
         _members[connectionId] = new RoomMember(connectionId, appId + "\n" + appVersion);
         return RoomsAnswer.Done;
     });
@@ -46,6 +53,8 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
         if (lobby.Length > RoomLimits.MaxNameLength) return Refuse(RoomErrors.InvalidRequest, "A lobby name is at most 64 characters.");
         if (me.Room != null) return Refuse(RoomErrors.AlreadyInRoom, "Leave the room before joining a lobby.");
         me.Lobby = lobby;
+        _changedRealms.Add(me.Realm);
+        _statsDue.Add(connectionId);
         Send([connectionId], "RoomList", (object)ListOf(me.Realm, lobby, []));
         return RoomsAnswer.Done;
     });
@@ -53,6 +62,7 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
     public Task<RoomsAnswer> LeaveLobbyAsync(string connectionId) => Locked(() =>
     {
         if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
+        if (me.Lobby != null) _changedRealms.Add(me.Realm);
         me.Lobby = null;
         return RoomsAnswer.Done;
     });
@@ -139,12 +149,15 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
 
     public Task GoneAsync(string connectionId) => Locked(() =>
     {
-        if (_members.Remove(connectionId, out var me)) LeaveRoom(me);
+        if (!_members.Remove(connectionId, out var me)) return true;
+        if (me.Lobby != null) _changedRealms.Add(me.Realm);
+        LeaveRoom(me);
         return true;
     });
 
     JoinResult Enter(RoomMember me, Room room)
     {
+        _changedRealms.Add(me.Realm);
         me.Lobby = null;
         me.Room = room;
         me.ActorNumber = ++room.LastActor;
@@ -159,6 +172,7 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
     void LeaveRoom(RoomMember me)
     {
         if (me.Room is not { } room) return;
+        _changedRealms.Add(me.Realm);
         bool wasListed = room.Listed;
         room.Players.Remove(me);
         me.Room = null;
@@ -184,8 +198,9 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
 
     /// <summary>
     /// Gives everyone in each lobby whose rooms changed since the last time the whole list of listed rooms, with the
-    /// rooms that left the list marked removed. Called a few times a second: a burst of changes costs one list per
-    /// player, not one per change (each list is whole, since the lobby screen rebuilds itself from every update).
+    /// rooms that left the list marked removed, and the lobby statistics of each realm whose lobbies changed. Called a
+    /// few times a second: a burst of changes costs one list per player, not one per change (each list is whole, since
+    /// the lobby screen rebuilds itself from every update).
     /// </summary>
     public Task PushChangedListsAsync() => Locked(() =>
     {
@@ -196,8 +211,37 @@ public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirecto
             if (to.Count > 0) Send(to, "RoomList", (object)ListOf(realm, lobby, gone));
         }
         _changedLobbies.Clear();
+        foreach (var realm in _changedRealms) PushStats(realm);
+        _changedRealms.Clear();
+        _statsDue.Clear();
         return true;
     });
+
+    /// <summary>
+    /// Gives the realm's lobby members its lobby statistics when they differ from what they were last sent, and those
+    /// who just joined a lobby the statistics as they stand.
+    /// </summary>
+    void PushStats(string realm)
+    {
+        var stats = StatsOf(realm);
+        bool changed = !(_sentStats.TryGetValue(realm, out var sent) && sent.SequenceEqual(stats));
+        if (stats.Count == 0) _sentStats.Remove(realm);
+        else _sentStats[realm] = stats;
+        var to = _members.Values.Where(m => m.Room == null && m.Lobby != null && m.Realm == realm && (changed || _statsDue.Contains(m.ConnectionId)))
+            .Select(m => m.ConnectionId).ToList();
+        Send(to, "LobbyStats", (object)stats);
+    }
+
+    /// <summary>Each lobby of the realm with its players (in the lobby or in its rooms) and rooms, the busiest first.</summary>
+    List<LobbyStatsWire> StatsOf(string realm)
+    {
+        var players = _members.Values.Where(m => m.Realm == realm && (m.Room?.Lobby ?? m.Lobby) != null)
+            .GroupBy(m => m.Room?.Lobby ?? m.Lobby!).ToDictionary(g => g.Key, g => g.Count());
+        var rooms = _rooms.Values.Where(r => r.Realm == realm).GroupBy(r => r.Lobby).ToDictionary(g => g.Key, g => g.Count());
+        return players.Keys.Union(rooms.Keys)
+            .Select(lobby => new LobbyStatsWire(lobby, players.GetValueOrDefault(lobby), rooms.GetValueOrDefault(lobby)))
+            .OrderByDescending(l => l.PlayerCount).ThenBy(l => l.Name, StringComparer.Ordinal).Take(RoomLimits.MaxListedLobbies).ToList();
+    }
 
     /// <summary>Notes that the room's lobby needs a new list, and whether the room just left it.</summary>
     void PushList(Room room, bool removed)

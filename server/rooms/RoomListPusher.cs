@@ -1,6 +1,6 @@
 namespace Ironbox.Server.Rooms;
 
-/// <summary>Sends the changed lobbies their new room lists five times a second.</summary>
+/// <summary>Sends the changed lobbies their new room lists and lobby statistics five times a second.</summary>
 public sealed class RoomListPusher(RoomDirectory rooms, ILogger<RoomListPusher> log) : BackgroundService
 {
     public static readonly TimeSpan Period = TimeSpan.FromMilliseconds(200);

@@ -13,6 +13,9 @@ public sealed record RoomPlayerWire(int ActorNumber, string NickName);
 public sealed record NetObjectWire(int ViewId, string Template, float X, float Y, float Angle, byte Group, int OwnerActor, string OwnerNickName,
     JsonElement[] Data);
 
+/// <summary>How busy one lobby is: the players in it or in its rooms, and its rooms (listed or not).</summary>
+public sealed record LobbyStatsWire(string Name, int PlayerCount, int RoomCount);
+
 /// <summary>What the creator asks of a new room.</summary>
 public sealed record RoomOptionsWire(int MaxPlayers, bool IsOpen, bool IsVisible, Dictionary<string, JsonElement>? Properties, string[]? LobbyProperties);
 

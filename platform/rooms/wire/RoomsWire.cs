@@ -7,6 +7,8 @@ namespace Ironbox.Platform.Rooms.Wire;
 sealed record RoomListEntryWire(string Name, int PlayerCount, int MaxPlayers, bool IsOpen, bool IsVisible, bool Removed,
     Dictionary<string, JsonElement>? Properties);
 
+sealed record LobbyStatsWire(string Name, int PlayerCount, int RoomCount);
+
 sealed record RoomPlayerWire(int ActorNumber, string NickName);
 
 sealed record NetObjectWire(int ViewId, string Template, float X, float Y, float Angle, byte Group, int OwnerActor, string OwnerNickName,

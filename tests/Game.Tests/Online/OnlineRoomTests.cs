@@ -143,6 +143,20 @@ public sealed class OnlineRoomTests : IDisposable
         Sync(bob.DisposeAsync().AsTask());
     }
 
+    [Fact]
+    public void The_lobby_logs_the_lobby_statistics_it_is_given_on_joining_and_when_another_player_makes_a_room()
+    {
+        using var log = new LogLines();
+        using var host = InLobby(Own);
+        int Logged() => log.Lines.Count(l => l == "OnLobbyStatisticsUpdate");
+        Until(host, () => Logged() == 1, "the statistics on joining");
+
+        var bob = Sync(HubPeer.ConnectAsync(_server.Address, "Bob", Version));
+        Sync(bob.Create("r", 1));
+        Until(host, () => Logged() == 2, "the statistics with Bob's room");
+        Sync(bob.DisposeAsync().AsTask());
+    }
+
     static BtnRoomJoin? Row() => Scr_Connect.In?.scollview?.Content?.Children
         .Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<BtnRoomJoin>()).FirstOrDefault();
 }

@@ -9,9 +9,10 @@ namespace Ironbox.Server.Tests.Rooms;
 /// <summary>A raw hub connection that keeps every message the server pushes, for asserting on what each player heard.</summary>
 sealed class RoomsPeer : IAsyncDisposable
 {
-    static readonly string[] Pushes = ["RoomList", "PlayerJoined", "PlayerLeft", "MasterChanged", "ObjectCreated", "ObjectRemoved", "RoomChanged", "SceneLoad", "NickNameChanged"];
+    static readonly string[] Pushes = ["RoomList", "PlayerJoined", "PlayerLeft", "MasterChanged", "ObjectCreated", "ObjectRemoved", "RoomChanged", "SceneLoad", "NickNameChanged", "LobbyStats"];
 
     readonly ConcurrentQueue<(string Method, JsonElement[] Args)> _heard = new();
+    readonly ConcurrentDictionary<string, int> _counts = new();
 
     RoomsPeer(HubConnection connection) => Connection = connection;
 
@@ -23,7 +24,12 @@ sealed class RoomsPeer : IAsyncDisposable
         var peer = new RoomsPeer(connection);
         foreach (var method in Pushes)
             connection.On(method, Enumerable.Repeat(typeof(JsonElement), ArgCount(method)).ToArray(),
-                args => { peer._heard.Enqueue((method, args.Cast<JsonElement>().ToArray())); return Task.CompletedTask; });
+                args =>
+                {
+                    peer._counts.AddOrUpdate(method, 1, (_, n) => n + 1);
+                    peer._heard.Enqueue((method, args.Cast<JsonElement>().ToArray()));
+                    return Task.CompletedTask;
+                });
         await connection.StartAsync();
         Assert.True((await connection.InvokeAsync<RoomsAnswer>("Hello", "ironbox-test", version)).Ok);
         if (nick != "") await connection.InvokeAsync<RoomsAnswer>("SetNickName", nick);
@@ -62,6 +68,17 @@ sealed class RoomsPeer : IAsyncDisposable
         await Heard("RoomList", a => test(last = a[0].Deserialize<List<RoomListEntry>>(JsonSerializerOptions.Web)!));
         return last;
     }
+
+    /// <summary>The lobby statistics of the latest push, after waiting for one that passes the test.</summary>
+    public async Task<List<LobbyStatsWire>> Stats(Func<List<LobbyStatsWire>, bool> test)
+    {
+        List<LobbyStatsWire> last = [];
+        await Heard("LobbyStats", a => test(last = a[0].Deserialize<List<LobbyStatsWire>>(JsonSerializerOptions.Web)!));
+        return last;
+    }
+
+    /// <summary>How many pushes of the method arrived so far.</summary>
+    public int Count(string method) => _counts.GetValueOrDefault(method);
 
     public static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
 

@@ -9,6 +9,7 @@ sealed class RoomsRecorder : RoomsCallbacks
     public static int MainThread;
     public List<string> Heard { get; } = new();
     public List<IReadOnlyList<RoomInfo>> Lists { get; } = new();
+    public List<IReadOnlyList<LobbyStatistics>> Stats { get; } = new();
 
     void Note(string what)
     {
@@ -22,6 +23,7 @@ sealed class RoomsRecorder : RoomsCallbacks
     public override void OnJoinedLobby() => Note("lobby");
     public override void OnLeftLobby() => Note("left lobby");
     public override void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList) { Note("list"); Lists.Add(roomList); }
+    public override void OnLobbyStatisticsUpdate(IReadOnlyList<LobbyStatistics> lobbyStatistics) { Note("stats"); Stats.Add(lobbyStatistics); }
     public override void OnJoinedRoom() => Note("joined");
     public override void OnJoinRoomFailed(short returnCode, string message) => Note($"join failed {returnCode}");
     public override void OnMasterClientSwitched(RoomPlayer newMaster) => Note($"master {newMaster.NickName}");

@@ -46,7 +46,7 @@ public sealed class SignalRRoomsClientTests : IAsyncLifetime
         client.Connect();
         Until(() => client.IsConnected, "connected");
         client.JoinLobby(Lobby);
-        Until(() => _heard.Lists.Count > 0, "first list");
+        Until(() => _heard.Lists.Count > 0 && _heard.Stats.Count > 0, "first list and lobby statistics");
         return client;
     }
 
@@ -55,8 +55,9 @@ public sealed class SignalRRoomsClientTests : IAsyncLifetime
     {
         using var client = ConnectedInLobby();
         client.SetNickName("Bob");
-        Assert.Equal(["connected", "master", "lobby", "list"], _heard.Heard);
+        Assert.Equal(["connected", "master", "lobby", "list", "stats"], _heard.Heard);
         Assert.Empty(_heard.Lists[0]);
+        Assert.Equal(new LobbyStatistics(Lobby, 1, 0), Assert.Single(_heard.Stats[0]));
 
         var ada = Sync(RoomsPeer.ConnectAsync(_server.BaseAddress, nick: "Ada"));
         var room = Sync(ada.Create(Lobby)).Room!.Name;
@@ -64,6 +65,7 @@ public sealed class SignalRRoomsClientTests : IAsyncLifetime
         Until(() => _heard.Lists.Count > 1, "a list with the room");
         var listed = Assert.Single(_heard.Lists[^1]);
         Assert.Equal((room, 7, "r"), (listed.Name, listed.CustomProperties["power"], listed.CustomProperties["room_name"]));
+        Until(() => _heard.Stats[^1].SequenceEqual([new LobbyStatistics(Lobby, 2, 1)]), "statistics with Ada's room");
 
         client.JoinRoom(room);
         Until(() => client.CurrentRoom != null, "joined");
