@@ -21,6 +21,7 @@ sealed class RoomsPeer : IAsyncDisposable
     public static async Task<RoomsPeer> ConnectAsync(Uri server, string version = "1", string nick = "")
     {
         var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        connection.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new RoomsPeer(connection);
         foreach (var method in Pushes)
             connection.On(method, Enumerable.Repeat(typeof(JsonElement), ArgCount(method)).ToArray(),
@@ -48,10 +49,10 @@ sealed class RoomsPeer : IAsyncDisposable
 
     public Task<JoinResult> JoinRandom() => Connection.InvokeAsync<JoinResult>("JoinRandomRoom");
 
-    /// <summary>Waits (up to 5 s) for a push of the method that passes the test, and takes it and everything before it.</summary>
-    public async Task<JsonElement[]> Heard(string method, Func<JsonElement[], bool>? test = null)
+    /// <summary>Waits (5 s unless told) for a push of the method that passes the test, and takes it and everything before it.</summary>
+    public async Task<JsonElement[]> Heard(string method, Func<JsonElement[], bool>? test = null, TimeSpan? within = null)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow + (within ?? TimeSpan.FromSeconds(5));
         while (DateTime.UtcNow < until)
         {
             while (_heard.TryDequeue(out var m))
