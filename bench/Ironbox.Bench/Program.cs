@@ -5,7 +5,7 @@ namespace Ironbox.Bench;
 /// <summary>
 /// dotnet run -c Release --project bench/Ironbox.Bench -- [BenchmarkDotNet arguments, e.g. --filter *Battle*]
 /// "scene" instead prints what the benchmark scene holds and a quick timing of one battle, without BenchmarkDotNet
-/// ("scene --guns": 20 guns a side firing);
+/// ("scene --guns": 20 guns a side firing; "--physics 3,4,2": other substeps and solver passes);
 /// "solver" prints the stiffness and cost of several physics settings; "window" times the drawn frames of the
 /// battle with guns in a real window.
 /// </summary>
@@ -13,10 +13,19 @@ static class Program
 {
     static int Main(string[] args)
     {
-        if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"));
+        if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"), Setting(args));
         if (args is ["solver", ..]) return SolverTuning.Run();
         if (args is ["window", ..]) return WindowFrames.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    // "--physics 3,4,2": substeps, velocity and position passes instead of the game's own
+    static (int, int, int)? Setting(string[] args)
+    {
+        int at = Array.IndexOf(args, "--physics");
+        if (at < 0 || at + 1 >= args.Length) return null;
+        var n = args[at + 1].Split(',').Select(int.Parse).ToArray();
+        return (n[0], n[1], n[2]);
     }
 }

@@ -4,19 +4,56 @@ using Ironbox.Platform.Physics;
 
 namespace Ironbox.Bench;
 
-/// <summary>What the benchmark battle holds, and a plain stopwatch over a 40-second battle, as a quick check.</summary>
+/// <summary>
+/// What the benchmark battle holds, and a plain stopwatch over a 40-second battle, as a quick check. The wall
+/// time of every 5 s of battle is printed too, so the start-up (the JIT's first compiles) shows apart from the rest.
+/// </summary>
 static class SceneReport
 {
-    public static int Run(bool guns)
+    const int Slices = 8;
+    const float Slice = 5;
+
+    public static int Run(bool guns, (int Substeps, int Velocity, int Position)? setting)
     {
         using var battle = new TwoCraftBattle(guns: guns);
+        if (setting is var (substeps, velocity, position))
+        {
+            Physics2D.Substeps = substeps;
+            Physics2D.VelocityIterations = velocity;
+            Physics2D.PositionIterations = position;
+        }
+        Console.WriteLine($"physics: {Physics2D.Substeps} substeps of {Physics2D.VelocityIterations} / {Physics2D.PositionIterations} passes");
         Console.WriteLine($"blocks {battle.Blocks}, welds {Scene.FindAll<FixedJoint2D>().Count}");
+        var slices = new double[Slices];
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
         var clock = Stopwatch.StartNew();
-        battle.Host.RunSeconds(40);
+        for (int i = 0; i < Slices; i++)
+        {
+            var start = clock.Elapsed;
+            battle.Host.RunSeconds(Slice);
+            slices[i] = (clock.Elapsed - start).TotalSeconds;
+        }
         double wall = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"40 s of battle in {wall:0.000} s of wall time: real-time factor {40 / wall:0.0}; {battle.Blocks} blocks and {Scene.FindAll<FixedJoint2D>().Count} welds left");
+        var jit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
+        Console.WriteLine($"of which the JIT compiling took {jit.TotalSeconds:0.000} s (on all threads)");
+        Console.WriteLine("real-time factor of each 5 s: " + string.Join(" ", slices.Select(s => $"{Slice / s:0.0}")));
+        Console.WriteLine($"final poses: {Fingerprint():x16}");
         if (guns && Ironbox.Game.Battle.Pool_.In is { } pool)
             Console.WriteLine($"pooled copies made: {pool.pools_list.Count} (shots, flashes, hits, wreckage)");
         return 0;
+    }
+
+    // every block's pose at the end, bit for bit: two builds that play the same battle print the same number
+    static ulong Fingerprint()
+    {
+        ulong hash = 14695981039346656037;
+        foreach (var box in Scene.FindAll<Ironbox.Game.Battle.Scr_Box>())
+        {
+            var t = box.Transform;
+            foreach (float f in new[] { t.Position.X, t.Position.Y, t.Angle })
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211;
+        }
+        return hash;
     }
 }
