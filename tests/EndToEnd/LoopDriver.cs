@@ -15,6 +15,12 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
     string _window = "";
     int _shot;
 
+    /// <summary>The openings the reward-box screen granted on arrival.</summary>
+    public int Openings { get; private set; }
+
+    /// <summary>The level text of the main menu at the end of the loop.</summary>
+    public string MenuLevel { get; private set; } = "";
+
     /// <summary>Plays the loop; the level battle's result ("win" or "lose").</summary>
     public string Play(string title)
     {
@@ -64,7 +70,7 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
         Shot("level-battle-result");
 
         Go("BtnExitGame", "rm_open_box");
-        int openings = WaitFor(s => s.Openings > 0, 10, "the reward boxes").Openings;
+        int openings = Openings = WaitFor(s => s.Openings > 0, 10, "the reward boxes").Openings;
         Shot("reward-boxes");
         for (int i = 0; i < openings; i++)
         {
@@ -80,7 +86,7 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
         Shot("boxes-opened");
 
         Go("BtnExit", "rm_play");
-        WaitFor(s => s.Level.Length > 0, 5, "the level on the menu");
+        MenuLevel = WaitFor(s => s.Level.Length > 0, 5, "the level on the menu").Level;
         Pause(0.5);
         Shot("main-menu-again");
         return result;
