@@ -50,8 +50,9 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    // Measured on two welded 100-block crafts with 20 wheels: 8 velocity / 3 position passes in one step took
-    // 0.6 ms but let a 9-block welded arm swing 3.7 blocks; 4 / 2 in 4 substeps takes 1.45 ms and holds it within 0.5.
+    // Measured on a 9-block welded arm and a battle of two 100-block crafts: 4 / 2 passes in 4 substeps let the arm
+    // sag 0.7 blocks, in 3 substeps 1.0 at three quarters of the step time, in one step of 8 / 3 over 5. Three keeps
+    // that battle near 15 times real time on one core; a fourth costs a third more for a third less sag.
 
     /// <summary>Solver passes over velocities per substep: more keeps long welded chains stiffer, at a cost.</summary>
     public int VelocityIterations { get; set; } = 4;
@@ -60,7 +61,7 @@ public sealed class PhysicsWorld : IDisposable
     public int PositionIterations { get; set; } = 2;
 
     /// <summary>Aether steps per fixed step; substeps stiffen welds more cheaply than solver passes do.</summary>
-    public int Substeps { get; set; } = 4;
+    public int Substeps { get; set; } = 3;
 
     /// <summary>1 / the length of the last step, to turn joint impulses into forces.</summary>
     internal float InverseStep { get; private set; } = 1f / Time.FixedStep;
