@@ -13,6 +13,8 @@ static class LobbyScene
 {
     public const string Name = "rm_lobby";
 
+    static readonly AnchoredRect ListArea = AnchoredRect.FromTopLeft(new(40, 192), new(880, 430));
+
     public static void Build()
     {
         MenuSceneParts.Camera(Vector2.Zero, 5);
@@ -27,22 +29,30 @@ static class LobbyScene
         MenuSceneParts.Button(canvas, "BtnCreate", AnchoredRect.FromTopLeft(new(456, 100), new(220, 54)), "Create room", connect.btnCreateRoom, MenuSceneParts.PrimaryButton);
         MenuSceneParts.Button(canvas, "BtnRandom", AnchoredRect.FromTopLeft(new(692, 100), new(228, 54)), "Join random", connect.JoinRandom, MenuSceneParts.SecondaryButton);
 
-        var list = UiFactory.ScrollList(canvas, "RoomList", AnchoredRect.FromTopLeft(new(40, 172), new(880, 450)));
+        // the rows show bare values: the headings say which is the room, its creator and the creator's power
+        Heading(canvas, "HeadRoom", 64, 160, "Room", TextAlign.Left);
+        Heading(canvas, "HeadPlayer", 378, 260, "Player", TextAlign.Left);
+        Heading(canvas, "HeadPower", 648, 100, "Power", TextAlign.Right);
+
+        var list = UiFactory.ScrollList(canvas, "RoomList", ListArea);
         connect.scollview = list;
         connect.perfab_btnJoin = Row(list.Content!);
         connect.perfab_btnJoin.SetActive(false);
 
-        var empty = UiFactory.Node(canvas, "Empty", AnchoredRect.FromTopLeft(new(40, 172), new(880, 450))).GameObject;
+        var empty = UiFactory.Node(canvas, "Empty", ListArea).GameObject;
         UiFactory.Text(empty.Transform, "Note", AnchoredRect.Centered(Vector2.Zero, new(800, 80)), "No open rooms yet: create one and wait for a player", 26, TextAlign.Center);
         connect.panel_empty = empty;
 
-        var panel = UiFactory.Panel(canvas, "PanelConnect", AnchoredRect.FromTopLeft(new(40, 172), new(880, 450)), MenuSceneParts.Solid);
+        var panel = UiFactory.Panel(canvas, "PanelConnect", ListArea, MenuSceneParts.Solid);
         UiFactory.Text(panel.Transform, "Note", AnchoredRect.Centered(Vector2.Zero, new(800, 80)), "Connecting to the rooms service...", 30, TextAlign.Center);
         connect.panel_connect = panel.GameObject;
 
         MenuSceneParts.Button(canvas, "BtnBack", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu", connect.BtnBack_Discon, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(canvas, "BtnRelobby", AnchoredRect.FromTopLeft(new(640, 640), new(280, 56)), "Refresh", connect.ReLobby, MenuSceneParts.SecondaryButton);
     }
+
+    static void Heading(Transform canvas, string name, float x, float width, string label, TextAlign align) =>
+        UiFactory.Text(canvas, name, AnchoredRect.FromTopLeft(new(x, 162), new(width, 26)), label, 18, align).Colour = UiTheme.MutedText;
 
     /// <summary>The row template: the room's name, its creator, the creator's power and the join button.</summary>
     static GameObject Row(Transform content)
