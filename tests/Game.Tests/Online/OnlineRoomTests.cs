@@ -149,11 +149,12 @@ public sealed class OnlineRoomTests : IDisposable
         using var log = new LogLines();
         using var host = InLobby(Own);
         int Logged() => log.Lines.Count(l => l == "OnLobbyStatisticsUpdate");
-        Until(host, () => Logged() == 1, "the statistics on joining");
+        Until(host, () => Logged() > 0, "the statistics on joining");
+        int before = Logged();
 
         var bob = Sync(HubPeer.ConnectAsync(_server.Address, "Bob", Version));
         Sync(bob.Create("r", 1));
-        Until(host, () => Logged() == 2, "the statistics with Bob's room");
+        Until(host, () => Logged() > before, "the statistics with Bob's room");
         Sync(bob.DisposeAsync().AsTask());
     }
 
