@@ -23,6 +23,8 @@ public abstract class Collider2D : Component
     [NotStored] internal Fixture? Fixture;
     /// <summary>Something about the shape or its place changed: look again at the next sync.</summary>
     [NotStored] internal bool Dirty;
+    /// <summary>A rigid body appeared at or above this object: the nearest one may be another now.</summary>
+    [NotStored] internal bool OwnerDirty;
     [NotStored] internal long PathStamp;
     [NotStored] internal int ShapeVersion;
     [NotStored] internal int FilterLayer;

@@ -14,8 +14,12 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
     readonly List<Collider2D> _colliders = new();
     long _lastId;
 
-    /// <summary>Set when a rigid body appears: every collider looks for its owner again.</summary>
-    public bool OwnersDirty;
+    /// <summary>A rigid body appeared on <paramref name="go"/>: the colliders there and below look for their owner again.</summary>
+    public void BodyAdded(GameObject go)
+    {
+        // only these can have a new nearest body; rechecking every collider on each pooled shot cost more than the rest of the sync
+        foreach (var c in go.GetComponentsInChildren<Collider2D>()) c.OwnerDirty = true;
+    }
 
     /// <summary>A collider's own static body that followed its moved object since the last step; the world clears it.</summary>
     public BodyHost? Moved;
@@ -48,11 +52,9 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
 
     public void Sync()
     {
-        bool recheckOwners = OwnersDirty;
-        OwnersDirty = false;
         foreach (var c in _colliders)
         {
-            try { Refresh(c, recheckOwners); }
+            try { Refresh(c); }
             catch (Exception e)
             {
                 // logged once: the collider stays without a fixture until it is changed again
@@ -64,8 +66,10 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
         }
     }
 
-    void Refresh(Collider2D c, bool recheckOwner)
+    void Refresh(Collider2D c)
     {
+        bool recheckOwner = c.OwnerDirty;
+        c.OwnerDirty = false;
         var host = c.Host;
         if (c.ImplicitHost is { } own && own.FollowTransform())
         {

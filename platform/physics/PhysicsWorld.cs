@@ -246,7 +246,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.Host = new BodyHost(body, t, rb) { MassDirty = true };
         _hosts.Add(rb.Host);
         _orderDirty = true;
-        _colliders.OwnersDirty = true;
+        _colliders.BodyAdded(rb.GameObject);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
