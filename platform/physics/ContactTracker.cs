@@ -51,9 +51,15 @@ sealed class ContactTracker
             if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) continue;
             var key = Key(a, b);
             if (_current.ContainsKey(key)) continue;
-            bool flipped = a.Id > b.Id;
-            var pair = flipped ? new Pair(b, a, fa.IsSensor || fb.IsSensor) : new Pair(a, b, fa.IsSensor || fb.IsSensor);
-            if (!pair.Trigger && !_previous.ContainsKey(key)) Describe(pair, contact, flipped, key);
+            bool trigger = fa.IsSensor || fb.IsSensor;
+            bool touchedBefore = _previous.TryGetValue(key, out var pair);
+            // a pair that goes on touching keeps its record; its points and velocity are read only when it begins
+            if (!touchedBefore || pair!.Trigger != trigger)
+            {
+                bool flipped = a.Id > b.Id;
+                pair = flipped ? new Pair(b, a, trigger) : new Pair(a, b, trigger);
+                if (!trigger && !touchedBefore) Describe(pair, contact, flipped, key);
+            }
             _current.Add(key, pair);
         }
         _velocityAtBegin.Clear();
