@@ -26,6 +26,8 @@ static class SceneReport
         Console.WriteLine($"blocks {battle.Blocks}, welds {Scene.FindAll<FixedJoint2D>().Count}");
         var slices = new double[Slices];
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        var gcBefore = GC.GetTotalPauseDuration();
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < Slices; i++)
         {
@@ -36,7 +38,9 @@ static class SceneReport
         double wall = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"40 s of battle in {wall:0.000} s of wall time: real-time factor {40 / wall:0.0}; {battle.Blocks} blocks and {Scene.FindAll<FixedJoint2D>().Count} welds left");
         var jit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
-        Console.WriteLine($"of which the JIT compiling took {jit.TotalSeconds:0.000} s (on all threads)");
+        var gc = GC.GetTotalPauseDuration() - gcBefore;
+        double allocated = (GC.GetTotalAllocatedBytes() - allocatedBefore) / 1e6;
+        Console.WriteLine($"of which the JIT compiling took {jit.TotalSeconds:0.000} s (on all threads) and the GC's pauses {gc.TotalSeconds:0.000} s; {allocated:0} MB allocated");
         Console.WriteLine("real-time factor of each 5 s: " + string.Join(" ", slices.Select(s => $"{Slice / s:0.0}")));
         Console.WriteLine($"final poses: {Fingerprint():x16}");
         if (guns && Ironbox.Game.Battle.Pool_.In is { } pool)
