@@ -51,14 +51,15 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     // Measured on a 9-block welded arm and a battle of two 100-block crafts: 4 / 2 passes in 4 substeps let the arm
-    // sag 0.7 blocks, in 3 substeps 1.0 at three quarters of the step time, in one step of 8 / 3 over 5. Three keeps
-    // that battle near 15 times real time on one core; a fourth costs a third more for a third less sag.
+    // sag 0.7 blocks, in 3 substeps 1.0 at three quarters of the step time, in one step of 8 / 3 over 5. A second
+    // position pass took 5 % of that battle and held the arm no better (1.02 against 1.05). 3 x 4 / 1 keeps the battle
+    // above 15 times real time on one core; a fourth substep costs a third more for a third less sag.
 
     /// <summary>Solver passes over velocities per substep: more keeps long welded chains stiffer, at a cost.</summary>
     public int VelocityIterations { get; set; } = 4;
 
     /// <summary>Solver passes over positions per substep.</summary>
-    public int PositionIterations { get; set; } = 2;
+    public int PositionIterations { get; set; } = 1;
 
     /// <summary>Aether steps per fixed step; substeps stiffen welds more cheaply than solver passes do.</summary>
     public int Substeps { get; set; } = 3;
