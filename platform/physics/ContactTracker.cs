@@ -19,11 +19,16 @@ sealed class ContactTracker
     {
         public ContactPoint2D[] PointsForA = Array.Empty<ContactPoint2D>();
         public NVector2 VelocityOfBRelativeToA;
+        /// <summary>Not touching in the step before: it enters.</summary>
+        public bool Began;
+        /// <summary>The last collection that found the pair touching: one that is not the latest exits.</summary>
+        public int Seen;
     }
 
     Dictionary<PairKey, Pair> _current = new();
     Dictionary<PairKey, Pair> _previous = new();
     readonly Dictionary<PairKey, NVector2> _velocityAtBegin = new();
+    int _collection;
 
     /// <summary>Aether's begin-contact hook, called inside the step: it only reads, to keep the velocities before the solver.</summary>
     public bool OnBegin(Contact contact)
@@ -43,6 +48,7 @@ sealed class ContactTracker
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+        _collection++;
         foreach (Contact contact in world.ContactList)
         {
             if (!contact.IsTouching) continue;
@@ -53,6 +59,7 @@ sealed class ContactTracker
             if (_current.ContainsKey(key)) continue;
             bool trigger = fa.IsSensor || fb.IsSensor;
             bool touchedBefore = _previous.TryGetValue(key, out var pair);
+            if (touchedBefore) pair!.Seen = _collection;
             // a pair that goes on touching keeps its record; its points and velocity are read only when it begins
             if (!touchedBefore || pair!.Trigger != trigger)
             {
@@ -60,6 +67,8 @@ sealed class ContactTracker
                 pair = flipped ? new Pair(b, a, trigger) : new Pair(a, b, trigger);
                 if (!trigger && !touchedBefore) Describe(pair, contact, flipped, key);
             }
+            pair.Began = !touchedBefore;
+            pair.Seen = _collection;
             _current.Add(key, pair);
         }
         _velocityAtBegin.Clear();
@@ -86,16 +95,16 @@ sealed class ContactTracker
     /// <summary>Enters, then stays, then exits. A side whose collider was switched off on the way gets no enter or stay.</summary>
     public void Deliver()
     {
-        foreach (var (key, pair) in _current)
-            if (!_previous.ContainsKey(key)) Enter(pair);
+        foreach (var pair in _current.Values)
+            if (pair.Began) Enter(pair);
         foreach (var pair in _current.Values)
             if (pair.Trigger && Live(pair.A) && Live(pair.B))
             {
                 ContactCallbacks.Trigger(pair.A, ContactKind.TriggerStay, pair.B);
                 if (Live(pair.A) && Live(pair.B)) ContactCallbacks.Trigger(pair.B, ContactKind.TriggerStay, pair.A);
             }
-        foreach (var (key, pair) in _previous)
-            if (!_current.ContainsKey(key)) Exit(pair);
+        foreach (var pair in _previous.Values)
+            if (pair.Seen != _collection) Exit(pair);
     }
 
     public void Clear()
