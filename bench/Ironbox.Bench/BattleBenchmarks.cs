@@ -17,15 +17,18 @@ public class BattleBenchmarks
 
     TwoCraftBattle? _battle;
 
-    /// <summary>Aether steps per fixed step (4 velocity / 2 position passes each, the game's setting, at 4).</summary>
-    [Params(4, 2, 1)]
-    public int Substeps { get; set; }
+    /// <summary>Substeps x velocity / position passes: the game's 3 x 4/1, and the 4 x 4/2 it ran before.</summary>
+    [Params("3 x 4/1", "4 x 4/2")]
+    public string Physics { get; set; } = "";
 
     [IterationSetup]
     public void Setup()
     {
         _battle = new TwoCraftBattle();
-        Ironbox.Platform.Physics.Physics2D.Substeps = Substeps;
+        var n = Physics.Split(' ', 'x', '/').Where(p => p.Length > 0).Select(int.Parse).ToArray();
+        Ironbox.Platform.Physics.Physics2D.Substeps = n[0];
+        Ironbox.Platform.Physics.Physics2D.VelocityIterations = n[1];
+        Ironbox.Platform.Physics.Physics2D.PositionIterations = n[2];
         _battle.Host.RunSeconds(2.5f);
     }
 

@@ -28,6 +28,8 @@ static class SceneReport
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
         var gcBefore = GC.GetTotalPauseDuration();
         long allocatedBefore = GC.GetTotalAllocatedBytes();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < Slices; i++)
         {
@@ -36,7 +38,11 @@ static class SceneReport
             slices[i] = (clock.Elapsed - start).TotalSeconds;
         }
         double wall = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         Console.WriteLine($"40 s of battle in {wall:0.000} s of wall time: real-time factor {40 / wall:0.0}; {battle.Blocks} blocks and {Scene.FindAll<FixedJoint2D>().Count} welds left");
+        // on a shared machine other programs take turns on the same core; the processor time leaves them out
+        Console.WriteLine($"processor time {cpu:0.000} s on all threads: real-time factor {40 / cpu:0.0} by processor time");
         var jit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
         var gc = GC.GetTotalPauseDuration() - gcBefore;
         double allocated = (GC.GetTotalAllocatedBytes() - allocatedBefore) / 1e6;

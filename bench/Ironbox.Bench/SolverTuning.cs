@@ -13,7 +13,7 @@ namespace Ironbox.Bench;
 static class SolverTuning
 {
     static readonly (int Substeps, int Velocity, int Position)[] Settings =
-        [(4, 4, 2), (4, 8, 3), (3, 4, 2), (2, 4, 2), (2, 8, 3), (2, 10, 4), (1, 8, 3), (1, 16, 6), (1, 30, 10)];
+        [(4, 4, 2), (4, 8, 3), (4, 4, 1), (3, 4, 2), (3, 4, 1), (3, 6, 2), (2, 4, 2), (2, 8, 3), (2, 10, 4), (1, 8, 3), (1, 16, 6), (1, 30, 10)];
 
     public static int Run()
     {
