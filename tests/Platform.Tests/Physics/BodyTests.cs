@@ -78,6 +78,33 @@ public class BodyTests
         Assert.Same(chassis.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(chassis.Transform.Position));
     }
 
+    [Fact]
+    public void A_body_added_above_lone_colliders_takes_them_along_and_leaves_other_lone_colliders_where_they_stand()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = new Vector2(0, -10);
+        var frame = new GameObject("frame");
+        frame.Transform.Position = new Vector2(0, 5);
+        var plate = Bodies.Child(frame, "plate", new Vector2(0, 1));
+        var plateCollider = plate.AddComponent<BoxCollider2D>();
+        plateCollider.Size = new Vector2(2, 2);
+        var post = Bodies.Box("post", new Vector2(5, 5), body: null);
+        host.Step(5);
+        Assert.Same(plateCollider, Physics2D.OverlapPoint(new Vector2(0, 6)));
+
+        var body = frame.AddComponent<Rigidbody2D>();
+        body.UseAutoMass = true;
+        // the plate weighs on the new body at once, not only after its first step
+        Assert.Equal(4f, body.Mass, 0.01f);
+        host.Step(25);
+        Assert.Same(body, plateCollider.AttachedRigidbody);
+        Assert.True(plate.Transform.Position.Y < 5, "the plate falls with its new body");
+        Assert.Same(plateCollider, Physics2D.OverlapPoint(plate.Transform.Position));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 6)));
+        Assert.Equal(new Vector2(5, 5), post.Transform.Position);
+        Assert.Same(post.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(5, 5)));
+    }
+
     [Theory]
     [InlineData("object")]
     [InlineData("collider")]
