@@ -15,7 +15,6 @@ public sealed class BattleWindowTests : IDisposable
     static readonly Color Gold = Color.Parse("#ffc83a");
     static readonly Color Team1 = Color.Parse("#3b9bff");
     static readonly Color Team2 = Color.Parse("#ff4d4d");
-    static readonly Color DefeatRed = Color.Parse("#ff6a5a");
 
     readonly string _home = Directory.CreateTempSubdirectory("ironbox-battle-").FullName;
     readonly string _shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "battle");
@@ -38,14 +37,14 @@ public sealed class BattleWindowTests : IDisposable
             Assert.True(code == 0, $"{mode} {moment}: the game exited with {code}:\n{output}");
             using var shot = new Screenshot(png);
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
-            // the two sides' hit-point bars, full, in their colours
+            // the two sides' hit-point bars in their colours (by the result the loser's may be drained)
             shot.AssertColor(Team1, 60, 74, $"{mode} {moment}: team 1's bar");
-            shot.AssertColor(Team2, 1220, 74, $"{mode} {moment}: team 2's bar");
+            if (moment != "result") shot.AssertColor(Team2, 1220, 74, $"{mode} {moment}: team 2's bar");
             // the top segment of the count's "2" is lit during the count only
             bool counting = moment == "count";
             Assert.True(counting == Near(shot.At(640, 250), Gold), $"{mode} {moment}: the count {(counting ? "is missing" : "is still shown")}");
             if (moment == "result")
-                shot.AssertColor(DefeatRed, 640, 216, "vs1 result: the defeat panel's border (equal shares at time-out lose)");
+                shot.AssertColor(Gold, 640, 216, "vs1 result: the victory panel's border (the starter craft out-shoots the level-0 bot)");
         }
     }
 

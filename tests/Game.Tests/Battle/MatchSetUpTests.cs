@@ -34,8 +34,10 @@ public class MatchSetUpTests
         var store = BattleGame.Store("vs1", Own, level: stored);
         using var host = BattleGame.Start(store, engine =>
         {
-            foreach (var (file, craft) in bots.Where(b => b.Key != "bot0"))
+            foreach (var (file, craft) in bots)
                 engine.Resources.Register("bot/bot/" + file, new TextAsset(file, craft));
+            // as if level 7 had no craft file: what sits at its path is no craft text
+            engine.Resources.Register("bot/bot/bot7", new object());
         });
         host.RunToSetUp();
 

@@ -1,0 +1,65 @@
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Tools.BotLadder;
+
+/// <summary>The game's part catalogue sorted into roles, each weakest first; parts marked as errors are left out.</summary>
+public sealed class PartCatalogue
+{
+    readonly Dictionary<PartRole, List<Part>> _byRole = new();
+
+    public PartCatalogue(IEnumerable<Part> parts)
+    {
+        foreach (var role in Enum.GetValues<PartRole>()) _byRole[role] = new List<Part>();
+        foreach (var p in parts) _byRole[p.Role].Add(p);
+        foreach (var list in _byRole.Values) list.Sort((a, b) => a.Power != b.Power ? a.Power.CompareTo(b.Power) : string.CompareOrdinal(a.Name, b.Name));
+    }
+
+    /// <summary>The catalogue of the running game (an engine with the game's resources must be running).</summary>
+    public static PartCatalogue FromGame()
+    {
+        var data = Scr_GameData.In ?? throw new InvalidOperationException("no GameSetting resource");
+        data.LoadGameBegin();
+        var parts = new List<Part>();
+        foreach (var (name, template) in data.ItenBox_)
+        {
+            var box = template.GetComponent<Scr_Box>() ?? throw new InvalidOperationException($"part '{name}' has no block");
+            if (box.box_drop == Box_Type.boxdrop.error) continue;
+            parts.Add(new Part(name, box.power, RoleOf(template, box)));
+        }
+        return new PartCatalogue(parts);
+    }
+
+    // a part that does two things is placed where its first role in this order puts it
+    static PartRole RoleOf(GameObject template, Scr_Box box)
+    {
+        if (box.box_type == Box_Type.boxtype.player) return PartRole.Cockpit;
+        if (template.GetComponent<Box_Def>() != null) return PartRole.Shield;
+        if (template.GetComponent<Box_Misssi>() != null) return PartRole.Launcher;
+        if (template.GetComponentInChildren<Box_Wheel>(includeInactive: true) != null) return PartRole.Wheel;
+        // a homing jet drives the craft at the enemy, as a forward jet does
+        if (template.GetComponent<Box_Jet_Lock>() is { } steering) return steering.lock_up ? PartRole.Hover : PartRole.Jet;
+        if (template.GetComponent<Box_Melee>() != null) return PartRole.Blade;
+        if (template.GetComponent<Box_Gun>() != null) return PartRole.Gun;
+        if (template.GetComponent<Box_Jet>() != null) return PartRole.Jet;
+        return PartRole.Armour;
+    }
+
+    public IReadOnlyList<Part> Of(PartRole role) => _byRole[role];
+
+    /// <summary>True when the role has a part of power at most <paramref name="ceiling"/>.</summary>
+    public bool Has(PartRole role, int ceiling) => _byRole[role].Count > 0 && _byRole[role][0].Power <= ceiling;
+
+    /// <summary>
+    /// A part of the role within the ceiling: the strongest with probability <paramref name="quality"/>, else one of
+    /// the two just below it; null when the role has none that cheap.
+    /// </summary>
+    public Part? Pick(PartRole role, int ceiling, GameRandom random, float quality)
+    {
+        var fits = _byRole[role].Where(p => p.Power <= ceiling).ToList();
+        if (fits.Count == 0) return null;
+        if (fits.Count == 1 || random.Value < quality) return fits[^1];
+        return fits[random.Range(Math.Max(0, fits.Count - 3), fits.Count - 1)];
+    }
+}
