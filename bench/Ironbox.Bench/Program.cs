@@ -7,7 +7,7 @@ namespace Ironbox.Bench;
 /// "scene" instead prints what the benchmark scene holds and a quick timing of one battle, without BenchmarkDotNet
 /// ("scene --guns": 20 guns a side firing; "--physics 3,4,2": other substeps and solver passes);
 /// "solver" prints the stiffness and cost of several physics settings; "window" times the drawn frames of the
-/// battle with guns in a real window.
+/// battle with guns in a real window; "simulate [N]" times N simulated battles of small and of full crafts.
 /// </summary>
 static class Program
 {
@@ -16,6 +16,7 @@ static class Program
         if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"), Setting(args));
         if (args is ["solver", ..]) return SolverTuning.Run();
         if (args is ["window", ..]) return WindowFrames.Run();
+        if (args is ["simulate", ..]) return SimulatorSpeed.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
