@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Physics;
@@ -78,13 +79,14 @@ public sealed class Box_Gun : Component, IPartStats
         time = now + reload;
         if (Pool_.In is not { } pool) return;
         var team = scr_box?.Player_Team ?? Box_Type.team.team1;
-        var muzzle = make_amm != null ? make_amm.Position : Transform.Position;
+        float barrel = gun != null ? gun.Angle : Transform.Angle;
+        float line = right != -1f ? barrel : barrel + 180f;
+        var muzzle = Muzzle(line);
         var shot = pool.Cre_Pool(perfab_amm!, 10f);
         shot.Layer = Aim.ShotLayer(team);
         shot.Transform.Position = muzzle;
         ram_angle = Rand.Range(-Ran_angleGun, Ran_angleGun);
-        float barrel = gun != null ? gun.Angle : Transform.Angle;
-        shot.Transform.Angle = right != -1f ? barrel + ram_angle : barrel + 180f + ram_angle;
+        shot.Transform.Angle = line + ram_angle;
         if (shot.GetComponent<Rigidbody2D>() is { } body) body.Velocity = shot.Transform.Right * speed;
         if (shot.GetComponent<Amm_>() is { } amm)
         {
@@ -92,6 +94,22 @@ public sealed class Box_Gun : Component, IPartStats
             amm.amm_team = team;
         }
         if (Eff_FireGun != null) pool.Cre_Pool(Eff_FireGun, 2f).Transform.Position = muzzle;
+    }
+
+    /// <summary>
+    /// Where a shot leaves for the line of fire <paramref name="line"/> (world degrees): the muzzle. Under a mirrored
+    /// block the transform puts the muzzle's offset on the far side of the horizontal from where the barrel fires,
+    /// which gave the mirrored side different shots, so there the offset is laid along the line of fire itself.
+    /// </summary>
+    public Vector2 Muzzle(float line)
+    {
+        if (make_amm == null) return Transform.Position;
+        if (right != -1f || gun == null) return make_amm.Position;
+        var scale = gun.LossyScale;
+        var offset = make_amm.LocalPosition * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float a = line * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        return gun.Position + new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
     }
 
     public float getAngle(GameObject taget)
