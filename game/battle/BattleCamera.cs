@@ -6,7 +6,7 @@ namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// Keeps both vehicles in view: eases towards the box around every living block, with a margin, never
-/// closer than <see cref="minSize"/> nor wider than the arena, and never far below the floor.
+/// closer than <see cref="minSize"/> nor wider than the arena, never far below the floor nor past the walls.
 /// </summary>
 public sealed class BattleCamera : Component
 {
@@ -14,6 +14,9 @@ public sealed class BattleCamera : Component
     public float maxSize = 20f;
     public float margin = 2.5f;
     public float floorY = -0.5f;
+
+    /// <summary>Half the arena's width to the walls' outer faces.</summary>
+    public float arenaHalfWidth = Scr_Box.MaxX + 2f;
 
     /// <summary>How quickly the view catches up, per second.</summary>
     public float follow = 2.5f;
@@ -34,6 +37,9 @@ public sealed class BattleCamera : Component
         float size = Math.Clamp(MathF.Max((max.Y - min.Y) / 2f, (max.X - min.X) / 2f / aspect), minSize, maxSize);
         // the floor stays near the bottom edge instead of showing empty ground
         var centre = new Vector2((min.X + max.X) / 2f, MathF.Max((min.Y + max.Y) / 2f, floorY - margin + size));
+        // nor past the walls: beyond them there is no floor to show
+        float reach = arenaHalfWidth - size * aspect;
+        centre.X = reach > 0 ? Math.Clamp(centre.X, -reach, reach) : 0;
         float k = 1f - MathF.Exp(-follow * Time.Delta);
         Transform.Position = Vector2.Lerp(Transform.Position, centre, k);
         _camera.OrthographicSize += (size - _camera.OrthographicSize) * k;
