@@ -35,7 +35,9 @@ public sealed class LadderReport(
         sb.AppendLine("`tools/BotLadder/variants.json`; `dotnet run --project tools/BotLadder` writes them again byte for byte.");
         sb.AppendLine("A bot's power, which is also its team's hit points, grows by the same factor every level (about 40% per 25");
         sb.AppendLine($"levels, from {LadderCurve.FirstPower} to {LadderCurve.LastPower:N0}); its blocks from 8 to 100; it uses only parts of power below its");
-        sb.AppendLine("level + 30. Tactics vary: tanks, gunboats, missile carriers, rammers and hover craft.");
+        sb.AppendLine("level + 30. Tactics vary: tanks, gunboats, missile carriers, rammers and hover craft; ten neighbouring levels");
+        sb.AppendLine("share a tactic and a shape, so a few levels up is the same craft with more power. Over the 501 bots: "
+            + string.Join(", ", designs.GroupBy(d => d.Archetype).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} {Name(g.Key)}")) + ".");
         sb.AppendLine();
         sb.AppendLine("Calibration fights seeded battles with the real battle scene on the headless host (mode \"vs1\"; the stronger");
         sb.AppendLine("bot plays the left on odd seeds and the right on even ones) and replaces a bot that fails its step:");
@@ -62,7 +64,8 @@ public sealed class LadderReport(
         sb.AppendLine();
         sb.AppendLine("## Win rate by level difference");
         sb.AppendLine();
-        sb.AppendLine("Bot L + d against bot L for L = 0, 50, … 450 (difference 0 is a bot against itself, sides alternating).");
+        sb.AppendLine("Bot L + d against bot L for L = 0, 50, … 450. Difference 0 is a bot against itself: the left-hand side wins");
+        sb.AppendLine("less than half of those because equal shares at time-out count as a loss for the left (the player's side).");
         sb.AppendLine();
         sb.AppendLine("![win rate of the higher bot against the level difference](bot-ladder.svg)");
         sb.AppendLine();
