@@ -42,9 +42,10 @@ public sealed class RaylibPainter : IPainter, IDisposable
     public void FillRect(Vector2 topLeft, Vector2 size, Color color, float cornerRadius = 0)
     {
         if (color.A == 0 || size.X <= 0 || size.Y <= 0) return;
-        var rec = new Rectangle(topLeft, size);
-        if (cornerRadius <= 0.5f) Raylib.DrawRectangleRec(rec, color.ToRaylib());
-        else Raylib.DrawRectangleRounded(rec, Roundness(size, cornerRadius), CornerSegments(cornerRadius), color.ToRaylib());
+        var shape = new Shape { kind = ShapeKind.Rect, size = size, corner = cornerRadius };
+        ShapeGeometry.Loop(shape, 1f, _loop);
+        ShapeGeometry.TransformAll(_loop, Matrix3x2.CreateTranslation(topLeft + size / 2f));
+        FillLoop(_loop, color);
     }
 
     public void OutlineRect(Vector2 topLeft, Vector2 size, Color color, float thickness, float cornerRadius = 0)
@@ -63,25 +64,31 @@ public sealed class RaylibPainter : IPainter, IDisposable
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (color.A == 0 || radius <= 0) return;
-        Raylib.DrawCircleSector(center, radius, 0, 360, ShapeGeometry.Segments(radius), color.ToRaylib());
+        _loop.Clear();
+        ShapeGeometry.Circle(center, radius, 1f, _loop);
+        FillLoop(_loop, color);
     }
 
     public void OutlineCircle(Vector2 center, float radius, Color color, float thickness)
     {
         if (color.A == 0 || radius <= 0 || thickness <= 0) return;
-        Raylib.DrawRing(center, MathF.Max(0, radius - thickness), radius, 0, 360, ShapeGeometry.Segments(radius), color.ToRaylib());
+        _loop.Clear();
+        ShapeGeometry.Circle(center, radius, 1f, _loop);
+        if (thickness >= radius) { FillLoop(_loop, color); return; }
+        InsetCopy(thickness);
+        Band(_loop, _inner, color);
     }
 
-    public unsafe void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        if (color.A == 0 || points.Length < 3) return;
-        fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, points.Length, color.ToRaylib());
+        if (color.A == 0) return;
+        QuadBatch.Fan(points, color);
     }
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness)
     {
-        if (color.A == 0 || thickness <= 0) return;
-        Raylib.DrawLineEx(from, to, thickness, color.ToRaylib());
+        if (color.A == 0) return;
+        QuadBatch.Line(from, to, thickness, color);
     }
 
     public void Text(string text, Vector2 topLeft, float size, Color color)
@@ -147,7 +154,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
     }
 
     /// <summary>Fills between an outer loop and its inset copy (same point count).</summary>
-    unsafe void Band(List<Vector2> outer, List<Vector2> inner, Color color)
+    void Band(List<Vector2> outer, List<Vector2> inner, Color color)
     {
         if (color.A == 0 || outer.Count < 3 || inner.Count != outer.Count) return;
         int n = outer.Count, count = 2 * (n + 1);
@@ -157,7 +164,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
             _strip[2 * i] = outer[i % n];
             _strip[2 * i + 1] = inner[i % n];
         }
-        fixed (Vector2* p = _strip) Raylib.DrawTriangleStrip(p, count, color.ToRaylib());
+        QuadBatch.Strip(_strip.AsSpan(0, count), color);
     }
 
     public void PushClip(Vector2 topLeft, Vector2 size)
@@ -185,10 +192,6 @@ public sealed class RaylibPainter : IPainter, IDisposable
         float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-
-    static float Roundness(Vector2 size, float radius) => Math.Clamp(2f * radius / MathF.Min(size.X, size.Y), 0f, 1f);
-
-    static int CornerSegments(float radiusPx) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radiusPx) * 1.5f), 2, 12);
 
     public void Dispose() => _fonts.Dispose();
 }

@@ -66,8 +66,11 @@ static class ShapeGeometry
         }
     }
 
-    /// <summary>Enough segments that a circle of this many pixels looks round.</summary>
-    public static int Segments(float radiusPx) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radiusPx, 0f)) * 5f), 12, 120);
+    /// <summary>
+    /// Enough segments that a circle of this many pixels looks round: the sides stray about 0.2 px from the
+    /// true edge at every size, so the rivet-sized dots a battle has hundreds of get a handful, not a dozen.
+    /// </summary>
+    public static int Segments(float radiusPx) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radiusPx, 0f)) * 5f), 6, 120);
 
     /// <summary>
     /// Moves every edge of a convex loop inward by <paramref name="d"/> (mitred corners). The point count stays,

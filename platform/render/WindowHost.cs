@@ -24,11 +24,7 @@ public sealed class WindowHost : IDisposable
     {
         RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        using (HoldDisplay())
-            Raylib.InitWindow(Math.Max(1, s.Width), Math.Max(1, s.Height), s.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("no display: the window could not be opened (is an X server or Wayland running?)");
+        OpenWindow(s);
         RaylibPainter? painter = null;
         try
         {
@@ -77,6 +73,43 @@ public sealed class WindowHost : IDisposable
             if (_screenshotTaken) return 0;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window, with 4x multisampling unless the settings or the driver say otherwise. Raylib takes the
+    /// sampling only when a window is created and keeps the flag for every later window of the process, so an
+    /// undecided setting first opens a hidden window without it, reads the renderer there, and opens again with
+    /// multisampling only for a hardware driver.
+    /// </summary>
+    static void OpenWindow(WindowHostSettings s)
+    {
+        bool probe = s.Antialias == null;
+        Create(s, probe ? ConfigFlags.HiddenWindow : s.Antialias == true ? ConfigFlags.Msaa4xHint : 0);
+        var renderer = GlRenderer.Name();
+        bool antialias = s.Antialias ?? !GlRenderer.IsSoftware(renderer);
+        if (probe && antialias)
+        {
+            Raylib.CloseWindow();
+            Create(s, ConfigFlags.Msaa4xHint);
+        }
+        if (probe) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (s_reported == (renderer, antialias)) return;
+        s_reported = (renderer, antialias);
+        Log.Info(antialias
+            ? $"drawing with {renderer ?? "an unnamed OpenGL renderer"}, 4x antialiasing"
+            : $"drawing with {renderer ?? "an unnamed OpenGL renderer"}, no antialiasing" +
+              (s.Antialias == false ? "" : " (a software rasteriser would fill every sample on the processor)"));
+    }
+
+    static (string?, bool)? s_reported;
+
+    static void Create(WindowHostSettings s, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | flags);
+        using (HoldDisplay())
+            Raylib.InitWindow(Math.Max(1, s.Width), Math.Max(1, s.Height), s.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("no display: the window could not be opened (is an X server or Wayland running?)");
     }
 
     void DrawFrame()

@@ -17,4 +17,10 @@ public sealed class WindowHostSettings
     public string DeviceId { get; init; } = "desktop";
     public int Seed { get; init; } = Environment.TickCount;
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// 4x multisampled edges. Unset, the driver decides: on for a graphics card, off for a software rasteriser,
+    /// which pays for every sample on the processor and would halve the frame rate for it.
+    /// </summary>
+    public bool? Antialias { get; init; }
 }
