@@ -2,7 +2,7 @@ namespace Ironbox.Tools.BotLadder;
 
 /// <summary>
 /// The shape of a bot craft and the role of each cell, facing right (the battle mirrors team 2): a running gear
-/// row at the bottom (wheels with gaps between them, or hovering jets), a hull of full rows above it, the last
+/// row at the bottom (wheels with gaps between them, or a hovering jet under every cell), a hull of full rows above it, the last
 /// row partial, the cockpit low in the middle, weapons on the top surface and the front, blades at the front,
 /// jets at the back, and shields where each lifts the most neighbours that no other shield lifts yet.
 /// </summary>
@@ -10,6 +10,7 @@ public static class CraftLayout
 {
     public const int GridWidth = 16;
     public const int GridHeight = 12;
+    const int HoverRows = 3;
 
     public static Dictionary<(int X, int Y), PartRole> Build(Archetype archetype, int blocks, int widthChange = 0)
     {
@@ -18,11 +19,12 @@ public static class CraftLayout
         var cells = new Dictionary<(int X, int Y), PartRole>();
 
         bool hover = archetype == Archetype.Hover;
+        // a jet under every cell lifts about two blocks above it, so a hover craft stays three rows tall
+        if (hover) blocks = Math.Min(blocks, width * HoverRows);
         for (int x = 0; x < width; x++)
         {
-            bool gear = x % 2 == 0 || x == width - 1 && !hover;
-            if (hover) cells[(x, 0)] = gear ? PartRole.Hover : PartRole.Armour;
-            else if (gear) cells[(x, 0)] = PartRole.Wheel;
+            if (hover) cells[(x, 0)] = PartRole.Hover;
+            else if (x % 2 == 0 || x == width - 1) cells[(x, 0)] = PartRole.Wheel;
         }
 
         int left = blocks - cells.Count;
