@@ -42,10 +42,23 @@ public sealed class RaylibPainter : IPainter, IDisposable
     public void FillRect(Vector2 topLeft, Vector2 size, Color color, float cornerRadius = 0)
     {
         if (color.A == 0 || size.X <= 0 || size.Y <= 0) return;
+        if (color.A == 255 && cornerRadius <= 0.5f && _clips.Count == 0 && CoversScreen(topLeft, size))
+        {
+            // a software rasteriser clears a buffer far faster than it fills one; earlier shapes go first
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(color.ToRaylib());
+            return;
+        }
         var shape = new Shape { kind = ShapeKind.Rect, size = size, corner = cornerRadius };
         ShapeGeometry.Loop(shape, 1f, _loop);
         ShapeGeometry.TransformAll(_loop, Matrix3x2.CreateTranslation(topLeft + size / 2f));
         FillLoop(_loop, color);
+    }
+
+    bool CoversScreen(Vector2 topLeft, Vector2 size)
+    {
+        var screen = ScreenSize;
+        return topLeft.X <= 0 && topLeft.Y <= 0 && topLeft.X + size.X >= screen.X && topLeft.Y + size.Y >= screen.Y;
     }
 
     public void OutlineRect(Vector2 topLeft, Vector2 size, Color color, float thickness, float cornerRadius = 0)
@@ -136,6 +149,13 @@ public sealed class RaylibPainter : IPainter, IDisposable
         if (!outlined) { FillLoop(_loop, fill); return; }
         // the outline lies inside the edge, so neighbouring blocks do not paint over each other
         ShapeGeometry.TransformAll(_inner, toScreen);
+        if (fill.A == 255 && outline.A == 255)
+        {
+            // both opaque, the fill painted over a filled outline shows the same in far fewer vertices than the band
+            FillLoop(_loop, outline);
+            FillLoop(_inner, fill);
+            return;
+        }
         FillLoop(_inner, fill);
         Band(_loop, _inner, outline);
     }
