@@ -15,8 +15,6 @@ using Ironbox.Platform.Input;
 using Ironbox.Platform.Render;
 using Ironbox.Platform.Ui;
 using Ironbox.Server.Hosting;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 using Xunit;
 
 namespace Ironbox.EndToEnd;
@@ -43,17 +41,7 @@ public sealed class CloudWindowTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await BackendServer.StartAsync([], builder =>
-        {
-            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-            {
-                ["Urls"] = "http://127.0.0.1:0",
-                ["Storage:Provider"] = "sqlite",
-                ["Storage:ConnectionString"] = Path.Combine(_home, "backend.db"),
-                ["Titles:IRONBOX:Statistics:rank_top2"] = "Sum",
-            });
-            builder.Logging.ClearProviders();
-        });
+        _server = await LoopbackServer.StartAsync(_home);
     }
 
     public async Task DisposeAsync()
@@ -199,7 +187,7 @@ public sealed class CloudWindowTests : IAsyncLifetime
             string window = "";
             try
             {
-                window = FindWindow();
+                window = Tools.WaitForWindow(Title);
                 drive(watch, window);
             }
             finally
@@ -229,21 +217,6 @@ public sealed class CloudWindowTests : IAsyncLifetime
         return play(host);
     }
 
-    static string FindWindow()
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            try
-            {
-                var found = Tools.Run("xdotool", "search", "--name", Title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                if (found.Length > 0) return found[0].Trim();
-            }
-            catch (InvalidOperationException) { } // nothing found yet
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"no window named '{Title}' appeared");
-    }
 
     static CloudScreen WaitFor(CloudWatch watch, Func<CloudScreen, bool> until, double seconds, string what)
     {

@@ -26,7 +26,7 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
     {
         try
         {
-            _window = FindWindow(title);
+            _window = Tools.WaitForWindow(title);
             return Loop();
         }
         finally
@@ -92,21 +92,6 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
         return result;
     }
 
-    static string FindWindow(string title)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            try
-            {
-                var found = Tools.Run("xdotool", "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                if (found.Length > 0) return found[0].Trim();
-            }
-            catch (InvalidOperationException) { } // nothing found yet
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"no window named '{title}' appeared");
-    }
 
     ScreenState WaitFor(Func<ScreenState, bool> until, double seconds, string what)
     {

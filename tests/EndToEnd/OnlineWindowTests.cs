@@ -3,8 +3,6 @@ using Ironbox.Platform.Render;
 using Ironbox.Server.Hosting;
 using Ironbox.Server.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 using Xunit;
 
 namespace Ironbox.EndToEnd;
@@ -35,17 +33,7 @@ public sealed class OnlineWindowTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await BackendServer.StartAsync([], builder =>
-        {
-            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-            {
-                ["Urls"] = "http://127.0.0.1:0",
-                ["Storage:Provider"] = "sqlite",
-                ["Storage:ConnectionString"] = Path.Combine(_home, "backend.db"),
-                ["Titles:IRONBOX:Statistics:rank_top2"] = "Sum",
-            });
-            builder.Logging.ClearProviders();
-        });
+        _server = await LoopbackServer.StartAsync(_home);
 
         // a watcher in the game's lobby, of the game's own version, keeping the latest room list
         _watcher = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms")).Build();

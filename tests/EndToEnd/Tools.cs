@@ -25,4 +25,21 @@ static class Tools
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {errors.Result}");
         return output.Result;
     }
+
+    /// <summary>The X window id of the first window named <paramref name="title"/>, waiting up to 30 s for it.</summary>
+    public static string WaitForWindow(string title)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                var found = Run("xdotool", "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (found.Length > 0) return found[0].Trim();
+            }
+            catch (InvalidOperationException) { } // nothing found yet
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"no window named '{title}' appeared");
+    }
 }

@@ -9,31 +9,10 @@ using Xunit;
 namespace Ironbox.Server.Tests.Rooms;
 
 /// <summary>The game's rooms client against the real hub on loopback, with a raw hub connection as the other player.</summary>
-public sealed class SignalRRoomsClientTests : IAsyncLifetime
+public sealed class SignalRRoomsClientTests : RoomsClientTests
 {
     const string Lobby = "lobby_test";
-    TestServer _server = null!;
-    readonly HeadlessHost _host = new();
-    RoomsRecorder _heard = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(StoreKind.Sqlite);
-        _heard = new GameObject("listener").AddComponent<RoomsRecorder>();
-        var template = GameObject.CreateTemplate("Online_Player");
-        template.AddComponent<NetworkView>();
-        _host.Engine.Resources.Register("Online_Player", template);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _host.Dispose();
-        await _server.DisposeAsync();
-    }
-
     SignalRRoomsClient Client(Uri? server = null, string version = "1") => new(server ?? _server.BaseAddress, "ironbox-test", version, TimeSpan.FromSeconds(5));
-
-    void Until(Func<bool> done, string what) => Assert.True(_host.RunUntilAnswered(done, TimeSpan.FromSeconds(10)), what + "; heard: " + string.Join(", ", _heard.Heard));
 
     // the tests stay synchronous so the engine's main thread is the test's own thread
     static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();

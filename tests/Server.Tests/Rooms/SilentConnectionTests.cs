@@ -11,32 +11,10 @@ namespace Ironbox.Server.Tests.Rooms;
 /// A player whose line goes silent without closing (a relay that stops passing bytes): the server drops it from its
 /// room within its timeout and the game's client reports "disconnected" instead of waiting for ever.
 /// </summary>
-public sealed class SilentConnectionTests : IAsyncLifetime
+public sealed class SilentConnectionTests : RoomsClientTests
 {
     const string Lobby = "lobby_test";
     static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
-
-    TestServer _server = null!;
-    readonly HeadlessHost _host = new();
-    RoomsRecorder _heard = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(StoreKind.Sqlite);
-        _heard = new GameObject("listener").AddComponent<RoomsRecorder>();
-        var template = GameObject.CreateTemplate("Online_Player");
-        template.AddComponent<NetworkView>();
-        _host.Engine.Resources.Register("Online_Player", template);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _host.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    void Until(Func<bool> done, string what, TimeSpan? within = null) =>
-        Assert.True(_host.RunUntilAnswered(done, within ?? TimeSpan.FromSeconds(10)), what + "; heard: " + string.Join(", ", _heard.Heard));
 
     // synchronous, so the engine's main thread is the test's own thread
     static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
