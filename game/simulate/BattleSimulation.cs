@@ -37,11 +37,7 @@ public static class BattleSimulation
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
         store.SetString(StoreKeys.Mode, mode);
         store.SetString(StoreKeys.Name(data.slotName), "A");
-        foreach (var cell in cellsA.Values)
-        {
-            store.SetString(StoreKeys.CellBox(data.slotName, cell.box_x, cell.box_y), cell.box_name);
-            store.SetInt(StoreKeys.CellRot(data.slotName, cell.box_x, cell.box_y), cell.box_rot);
-        }
+        foreach (var cell in cellsA.Values) CraftCells.WriteCell(data, cell.box_name, cell.box_x, cell.box_y, cell.box_rot);
         if (mode == Vs1)
         {
             // the battle reads the bot file of the stored level; B stands in that file for this run only

@@ -8,7 +8,6 @@ namespace Ironbox.Tools.BotLadder;
 /// </summary>
 public static class CraftLayout
 {
-    public const int GridWidth = 16;
     public const int GridHeight = 12;
     const int HoverRows = 3;
 

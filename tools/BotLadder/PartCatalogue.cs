@@ -50,16 +50,4 @@ public sealed class PartCatalogue
 
     /// <summary>True when the role has a part of power at most <paramref name="ceiling"/>.</summary>
     public bool Has(PartRole role, int ceiling) => _byRole[role].Count > 0 && _byRole[role][0].Power <= ceiling;
-
-    /// <summary>
-    /// A part of the role within the ceiling: the strongest with probability <paramref name="quality"/>, else one of
-    /// the two just below it; null when the role has none that cheap.
-    /// </summary>
-    public Part? Pick(PartRole role, int ceiling, GameRandom random, float quality)
-    {
-        var fits = _byRole[role].Where(p => p.Power <= ceiling).ToList();
-        if (fits.Count == 0) return null;
-        if (fits.Count == 1 || random.Value < quality) return fits[^1];
-        return fits[random.Range(Math.Max(0, fits.Count - 3), fits.Count - 1)];
-    }
 }

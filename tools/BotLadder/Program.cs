@@ -1,4 +1,5 @@
 using Ironbox.Platform.Engine;
+using Ironbox.Tools;
 using Ironbox.Tools.BotLadder;
 
 // dotnet run -c Release --project tools/BotLadder [-- generate | check | calibrate [--seeds N] [--workers N] | worker]
