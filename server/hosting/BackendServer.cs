@@ -65,7 +65,7 @@ public sealed class BackendServer : IAsyncDisposable
             o.AddOperationTransformer<BearerSecurity>();
         });
         RateLimiting.Add(services, settings.RateLimits);
-        RoomsSetup.Add(services);
+        RoomsSetup.Add(services, settings.Rooms);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes;
