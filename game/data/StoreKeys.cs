@@ -20,6 +20,7 @@ public static class StoreKeys
     public const string UuidHtml = "uuid_html";
     public const string Email = "email";
     public const string AdsPopHtml = "adspophtml";
+    public const string PendingResults = "pending_results";
 
     public static string Level(string slot) => slot + "_level";
     public static string Name(string slot) => slot + "_name";
@@ -46,5 +47,6 @@ public static class StoreKeys
         new(UuidHtml, StoreValueKind.Text, "a new identifier is made and stored", "generated login identifier of a web build"),
         new(Email, StoreValueKind.Text, "\"\"", "the e-mail address last entered"),
         new(AdsPopHtml, StoreValueKind.Integer, "0", "counter spacing the page pop-up to every eighth start"),
+        new(PendingResults, StoreValueKind.Text, "no win waits", "battle tickets of wins the server has not answered yet, joined by \",\""),
     ];
 }

@@ -86,6 +86,12 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         Send<UserDataWire>(HttpMethod.Get, $"v1/players/{Escape(accountId)}/data" + (keys == null ? "" : "?keys=" + Escape(string.Join(',', keys))), null,
             needsLogin: true, w => onSuccess(w.Data), onError);
 
+    public void StartBattle(string mode, string? opponentId, int level, string ownCraft, Action<BattleTicket> onSuccess, Action<BackendError> onError) =>
+        Send(HttpMethod.Post, "v1/battles", new { mode, opponentId, level, ownCraft }, needsLogin: true, onSuccess, onError);
+
+    public void ReportBattle(string ticketId, bool won, Action<BattleVerdict> onSuccess, Action<BackendError> onError) =>
+        Send(HttpMethod.Post, $"v1/battles/{Escape(ticketId)}/result", new { won }, needsLogin: true, onSuccess, onError);
+
     public void Dispose() => _http.Dispose();
 
     void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
