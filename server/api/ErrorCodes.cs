@@ -26,5 +26,7 @@ public static class ErrorCodes
     public const string InvalidCraft = "InvalidCraft";
     public const string ServerOnlyStatistic = "ServerOnlyStatistic";
     public const string TooManyRequests = "TooManyRequests";
+    public const string TooManyFailedLogins = "TooManyFailedLogins";
+    public const string InvalidUserDataValue = "InvalidUserDataValue";
     public const string InternalError = "InternalError";
 }

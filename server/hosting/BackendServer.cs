@@ -47,7 +47,9 @@ public sealed class BackendServer : IAsyncDisposable
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(_ => StoreFactory.Create(settings.Storage));
         services.AddSingleton(_ => CraftRules.Of(new ResourceLibrary(ResourceLibrary.DefaultRoot)));
+        services.AddSingleton(settings.Limits);
         services.AddSingleton<PasswordHasher>();
+        services.AddSingleton<FailedLogins>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RankIndexes>();
