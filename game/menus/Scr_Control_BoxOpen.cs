@@ -32,8 +32,6 @@ public sealed class Scr_Control_BoxOpen : Component
     const float ShowcaseGap = 6;
     const float WonStep = 150;
 
-    static Scr_Control_BoxOpen? instance;
-
     [NotStored] public int open;
     [NotStored] int _extraOpen;
     public Button? btnBox1;
@@ -54,7 +52,7 @@ public sealed class Scr_Control_BoxOpen : Component
     [NotStored] readonly List<string> _won = new();
     [NotStored] readonly List<GameObject> _wonTiles = new();
 
-    public static Scr_Control_BoxOpen? In => instance.IsAlive() ? instance : null;
+    public static Scr_Control_BoxOpen? In => Scene.Service<Scr_Control_BoxOpen>();
 
     /// <summary>Openings left on this visit: the win opening first, then the three extra ones.</summary>
     public int OpeningsLeft => open + _extraOpen;
@@ -62,11 +60,11 @@ public sealed class Scr_Control_BoxOpen : Component
     /// <summary>Every part won on this visit, first to last.</summary>
     public IReadOnlyList<string> WonThisVisit => _won;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()

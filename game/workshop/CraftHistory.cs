@@ -15,22 +15,17 @@ public sealed class CraftHistory : Component
     /// <summary>Steps kept; older ones fall off the far end.</summary>
     public const int Depth = 200;
 
-    static CraftHistory? instance;
-
     [NotStored] readonly List<CellChange[]> _steps = new();
     [NotStored] int _done;
 
-    public static CraftHistory? In => instance.IsAlive() ? instance : null;
+    public static CraftHistory? In => Scene.Service<CraftHistory>();
 
     public bool CanUndo => _done > 0;
     public bool CanRedo => _done < _steps.Count;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
-    protected override void OnDisable()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDisable() => Scene.RemoveService(this);
 
     /// <summary>Keeps an edit as one step and forgets the steps that were undone before it.</summary>
     public void Record(IReadOnlyList<CellChange> changes)

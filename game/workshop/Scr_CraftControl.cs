@@ -40,8 +40,6 @@ public sealed class Scr_CraftControl : Component
     /// <summary>The on-screen buttons of touch input, switched off on desktops.</summary>
     public static readonly string[] OnScreenNames = ["craft", "del", "rot"];
 
-    static Scr_CraftControl? instance;
-
     public Button? btnPlayer, btnBox, btnMelee, btnJet, btnGun, btnWheel, btnDef, btnSuper;
     public ScrollList? scroll_box;
     public GameObject? BtnCraft;
@@ -79,7 +77,7 @@ public sealed class Scr_CraftControl : Component
     [NotStored] float _noticeUntil;
 
     /// <summary>The workshop's controller, or none outside the workshop.</summary>
-    public static Scr_CraftControl? In => instance.IsAlive() ? instance : null;
+    public static Scr_CraftControl? In => Scene.Service<Scr_CraftControl>();
 
     /// <summary>The grid cells, column by column, bottom to top.</summary>
     public IReadOnlyList<scr_craft_boder> Cells => _cells;
@@ -100,7 +98,7 @@ public sealed class Scr_CraftControl : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.AddService(this);
         Scr_GameData.In?.LoadGameBegin();
         camera_ = Camera.Main;
         if (camera_ != null) vec_begin = camera_.Transform.Position;
@@ -171,7 +169,7 @@ public sealed class Scr_CraftControl : Component
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     // ---- palette ----
