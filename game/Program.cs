@@ -104,9 +104,10 @@ static class Program
     /// <summary>
     /// Puts the backend and rooms clients of the game server into <paramref name="services"/>. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
     /// without it the game hosts the server itself on 127.0.0.1, its SQLite file shared by every profile on the
-    /// machine, unless another game window already hosts it there, in which case both use that one.
+    /// machine, unless another game window already hosts it there, in which case both use that one. That server
+    /// starts in the background (see <see cref="EmbeddedServerStart"/>).
     /// </summary>
-    /// <returns>the server this process hosts, to stop at exit; null when it hosts none.</returns>
+    /// <returns>what stops the server this process may host, at exit; null when it hosts none.</returns>
     static IDisposable? ConnectBackend(ProfileFolder profile, EngineServices services)
     {
         var configured = Environment.GetEnvironmentVariable("IRONBOX_SERVER");
@@ -119,17 +120,15 @@ static class Program
             return null;
         }
         var database = Path.GetFullPath(Path.Combine(profile.FolderPath, "..", "..", "server", "backend.db"));
-        var embedded = Ironbox.Server.Hosting.EmbeddedServer.StartIfNone(Ironbox.Server.Hosting.EmbeddedServer.DefaultPort, database, Log.Warning);
-        if (embedded.Address == null) return null;
-        Log.Info(embedded.Hosted ? $"game server started on {embedded.Address}" : $"using the game server another window started on {embedded.Address}");
-        UseServer(embedded.Address, services);
-        return embedded.Hosted ? embedded : null;
+        var embedded = new EmbeddedServerStart(database);
+        UseServer(embedded.Address, services, embedded.Gate());
+        return embedded;
     }
 
     /// <summary>The backend and rooms clients for one server; both live as long as the process.</summary>
-    static void UseServer(Uri address, EngineServices services)
+    static void UseServer(Uri address, EngineServices services, HttpMessageHandler? handler = null)
     {
-        services.Add<Ironbox.Platform.Backend.IBackendClient>(new Ironbox.Platform.Backend.HttpBackendClient(address));
+        services.Add<Ironbox.Platform.Backend.IBackendClient>(new Ironbox.Platform.Backend.HttpBackendClient(address, handler: handler));
         // players of another build never meet: the rooms keep each version to itself
         var version = typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
         services.Add<Ironbox.Platform.Rooms.IRoomsClient>(new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version));
