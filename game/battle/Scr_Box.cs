@@ -35,12 +35,12 @@ public sealed class Scr_Box : Component
 
     [NotStored] public Rigidbody2D? rb2D;
 
-    // a floor contact and used-up hit points can both call for the death in one frame; it counts once
+    // a floor contact and used-up hit points can both call for the death in one step; it counts once
     [NotStored] bool _dying;
 
     protected override void Start() => rb2D = GetComponent<Rigidbody2D>();
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         var p = Transform.Position;
         if (hp <= 0 || p.X > MaxX || p.X < MinX || p.Y < MinY || p.Y > MaxY) die();
