@@ -66,7 +66,7 @@ public static class BattleSimulation
         string how = winner == "none" ? "no battle" : game.team1_hp <= 0 || game.team2_hp <= 0 ? "destruction" : "time-out";
         double battleSeconds = began < 0 ? 0 : (host.Engine.Clock.NowMicros - began) / 1_000_000.0;
         return new SimulationResult(winner, how, Share(game.team1_hp, game.team1_hpMax), Share(game.team2_hp, game.team2_hpMax),
-            game.team1_power, game.team2_power, battleSeconds, watch.Elapsed.TotalSeconds, mode, seed);
+            game.team1_power, game.team2_power, battleSeconds, watch.Elapsed.TotalSeconds, mode, seed, game.Hits, game.QuietestStretch());
     }
 
     static float Share(float hp, float max) => max > 0 ? Math.Clamp(hp / max, 0, 1) : 0;
