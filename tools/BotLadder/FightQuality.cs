@@ -32,8 +32,11 @@ public static class FightQuality
     public static IEnumerable<int> Levels(int from, int seeds) =>
         Enumerable.Range(0, seeds).Select(s => Math.Min(from + s * BandWidth / seeds, LadderCurve.MaxLevel - Difference));
 
+    /// <summary>One fight of the sample: its band, whether the stronger bot was craft A, and how it ended.</summary>
+    public sealed record Fight(int Band, bool StrongerIsA, SimulationResult Result);
+
     /// <summary>Every band's battles, fought by <paramref name="fight"/> (the seam to whatever runs battles).</summary>
-    public static List<Band> Measure(IReadOnlyList<string> bots, IEnumerable<int> bands, int seeds,
+    public static List<Fight> Sample(IReadOnlyList<string> bots, IEnumerable<int> bands, int seeds,
         Func<IReadOnlyList<Battle>, IReadOnlyList<SimulationResult>> fight)
     {
         var sample = new List<(int Band, bool StrongerIsA, Battle Battle)>();
@@ -49,19 +52,22 @@ public static class FightQuality
             }
         }
         var results = fight(sample.Select(s => s.Battle).ToList());
-        return sample.Select((s, i) => (s.Band, s.StrongerIsA, Result: results[i]))
-            .GroupBy(f => f.Band)
-            .Select(g =>
-            {
-                var fights = g.ToList();
-                var timeOuts = fights.Where(f => f.Result.How == "time-out").ToList();
-                return new Band(g.Key, fights.Count,
-                    fights.Count(f => f.Result.How == "destruction"),
-                    timeOuts.Count,
-                    Median(timeOuts.Select(f => (double)(f.Result.AWon ? f.Result.ShareB : f.Result.ShareA))),
-                    Median(fights.Select(f => f.Result.LongestQuietSeconds)),
-                    fights.Count(f => f.Result.AWon == f.StrongerIsA && f.Result.Winner != "none"));
-            }).ToList();
+        return sample.Select((s, i) => new Fight(s.Band, s.StrongerIsA, results[i])).ToList();
+    }
+
+    /// <summary>The sample's figures band by band.</summary>
+    public static List<Band> ByBand(IEnumerable<Fight> fights) => fights.GroupBy(f => f.Band).Select(g => Figures(g.Key, g.ToList())).ToList();
+
+    /// <summary>The figures of a set of fights, under the band start <paramref name="from"/>.</summary>
+    public static Band Figures(int from, IReadOnlyList<Fight> fights)
+    {
+        var timeOuts = fights.Where(f => f.Result.How == "time-out").ToList();
+        return new Band(from, fights.Count,
+            fights.Count(f => f.Result.How == "destruction"),
+            timeOuts.Count,
+            Median(timeOuts.Select(f => (double)(f.Result.AWon ? f.Result.ShareB : f.Result.ShareA))),
+            Median(fights.Select(f => f.Result.LongestQuietSeconds)),
+            fights.Count(f => f.Result.AWon == f.StrongerIsA && f.Result.Winner != "none"));
     }
 
     /// <summary>The bands of the whole ladder: 0, 50, … 450.</summary>

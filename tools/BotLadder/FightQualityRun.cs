@@ -10,7 +10,7 @@ public static class FightQualityRun
         var watch = Stopwatch.StartNew();
         var tournament = new Tournament(options.Workers);
         Console.WriteLine($"fight quality: bot L + {FightQuality.Difference} against bot L, {options.Seeds} battles a band, on {options.Workers} workers");
-        var bands = FightQuality.Measure(bots, FightQuality.AllBands, options.Seeds, tournament.Fight);
+        var bands = FightQuality.ByBand(FightQuality.Sample(bots, FightQuality.AllBands, options.Seeds, tournament.Fight));
         var report = new FightQualityReport(bands, options.Seeds);
         Console.Write(report.Markdown());
         report.Write(docs);
