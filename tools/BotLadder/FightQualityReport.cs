@@ -52,7 +52,7 @@ public sealed class FightQualityReport(IReadOnlyList<FightQuality.Band> bands, i
         chart.Line(bands.Select(b => ((double)b.From, Math.Min(100, b.QuietSeconds * SecondsScale))), "#27ae60");
         chart.Label(0, FightQuality.MinDestroyed * 100, "ended by destruction (at least 25%)", "#c0392b");
         chart.Label(0, FightQuality.MaxLoserShare * 100, "loser keeps at time-out (at most 60%)", "#8e44ad");
-        chart.Label(0, FightQuality.MaxQuietSeconds * SecondsScale, "longest stretch without a hit (under 8 s)", "#27ae60");
+        chart.Label(xMax * 0.45, FightQuality.MaxQuietSeconds * SecondsScale, "longest stretch without a hit (under 8 s)", "#27ae60");
         return chart.Write(bands.Select(b => (double)b.From), [0, 25, 50, 75, 100], t => t.ToString("0", CultureInfo.InvariantCulture));
     }
 
