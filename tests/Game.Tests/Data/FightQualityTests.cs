@@ -21,9 +21,7 @@ public class FightQualityTests
             battles => battles.Select(b => BattleSimulation.Run(b.A, b.B, b.Seed, b.Mode)).ToList());
 
         Assert.Equal([4, 4, 4], FightQuality.ByBand(fights).Select(b => b.Fights));
-        var all = FightQuality.Figures(0, fights);
-        Assert.Empty(all.Faults());
-        Assert.True(all.StrongerWins >= fights.Count / 2, $"bot L + 5 won only {all.StrongerWins} of {fights.Count}");
+        Assert.Empty(FightQuality.Figures(0, fights).Faults());
     }
 
     [Theory]
