@@ -18,8 +18,6 @@ public sealed class Scr_Control_Game : Component
 {
     public const string OnlinePlayer = "Online_Player";
 
-    static Scr_Control_Game? instance;
-
     [NotStored] public List<GameObject> list_player1 = new();
     [NotStored] public List<GameObject> list_player2 = new();
     [NotStored] public int Game_Time = 30;
@@ -43,22 +41,25 @@ public sealed class Scr_Control_Game : Component
     [NotStored] public float LastHit;
     [NotStored] public float LongestQuiet;
 
+    /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
+    [NotStored] public string ResultFingerprint = "";
+
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
 
     /// <summary>The battle's controller, or null outside the battle scene.</summary>
-    public static Scr_Control_Game? In => instance.IsAlive() ? instance : null;
+    public static Scr_Control_Game? In => Scene.Service<Scr_Control_Game>();
 
     static Scr_GameData Data => Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
 
     // every craft text is checked before a block is built; a refused one ends the set-up as an unreadable one does
     static CraftRules Rules => CraftRules.Of(Data);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
@@ -361,6 +362,7 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 1);
         Game_Win = "win";
+        ResultFingerprint = BattleFingerprint.Of(this);
         UI_Game.In?.win();
         ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
         Invoke(nameof(delay_exit), 10f);
@@ -370,6 +372,7 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 0);
         Game_Win = "lose";
+        ResultFingerprint = BattleFingerprint.Of(this);
         UI_Game.In?.lose();
         Invoke(nameof(delay_exit), 10f);
     }

@@ -23,6 +23,10 @@ public static class ErrorCodes
     public const string InvalidUserDataKey = "InvalidUserDataKey";
     public const string UserDataValueTooLarge = "UserDataValueTooLarge";
     public const string TooManyKeys = "TooManyKeys";
+    public const string InvalidCraft = "InvalidCraft";
+    public const string ServerOnlyStatistic = "ServerOnlyStatistic";
     public const string TooManyRequests = "TooManyRequests";
+    public const string TooManyFailedLogins = "TooManyFailedLogins";
+    public const string InvalidUserDataValue = "InvalidUserDataValue";
     public const string InternalError = "InternalError";
 }

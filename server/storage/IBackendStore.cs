@@ -22,7 +22,11 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<bool> PlayerExistsAsync(string titleId, string accountId);
 
-    Task CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt);
+    /// <summary>Opens a session and ends the account's oldest live ones past <paramref name="maxLive"/>; the hashes it ended.</summary>
+    Task<IReadOnlyList<string>> CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt, long now, int maxLive);
+
+    /// <summary>Ends one session (a logout); false when there was none.</summary>
+    Task<bool> DeleteSessionAsync(string tokenHash);
 
     Task<SessionRow?> FindSessionAsync(string tokenHash);
 

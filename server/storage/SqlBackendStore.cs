@@ -103,12 +103,26 @@ public abstract class SqlBackendStore : IBackendStore
         return await Scalar(c, null, "SELECT 1 FROM title_players WHERE title_id = @t AND account_id = @a", ("t", titleId), ("a", accountId)) != null;
     }
 
-    public async Task CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt)
+    public async Task<IReadOnlyList<string>> CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt, long now, int maxLive)
     {
         await using var w = await BeginWriteAsync();
         await Exec(w, "INSERT INTO sessions (token_hash, account_id, title_id, expires_at) VALUES (@h, @a, @t, @x)",
             ("h", tokenHash), ("a", accountId), ("t", titleId), ("x", expiresAt));
+        // every session lives as long, so the soonest to expire are the oldest
+        var ended = await Query(w.Connection, w.Transaction,
+            "SELECT token_hash FROM sessions WHERE account_id = @a AND expires_at > @now ORDER BY expires_at DESC, token_hash LIMIT 1000 OFFSET @keep",
+            r => r.GetString(0), ("a", accountId), ("now", now), ("keep", maxLive));
+        foreach (var hash in ended) await Exec(w, "DELETE FROM sessions WHERE token_hash = @h", ("h", hash));
         await w.CommitAsync();
+        return ended;
+    }
+
+    public async Task<bool> DeleteSessionAsync(string tokenHash)
+    {
+        await using var w = await BeginWriteAsync();
+        int n = await Exec(w, "DELETE FROM sessions WHERE token_hash = @h", ("h", tokenHash));
+        await w.CommitAsync();
+        return n > 0;
     }
 
     public async Task<SessionRow?> FindSessionAsync(string tokenHash)

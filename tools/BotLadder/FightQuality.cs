@@ -33,11 +33,11 @@ public static class FightQuality
         Enumerable.Range(0, seeds).Select(s => Math.Min(from + s * BandWidth / seeds, LadderCurve.MaxLevel - Difference));
 
     /// <summary>One fight of the sample: its band, whether the stronger bot was craft A, and how it ended.</summary>
-    public sealed record Fight(int Band, bool StrongerIsA, SimulationResult Result);
+    public sealed record Fight(int Band, bool StrongerIsA, BattleResult Result);
 
     /// <summary>Every band's battles, fought by <paramref name="fight"/> (the seam to whatever runs battles).</summary>
     public static List<Fight> Sample(IReadOnlyList<string> bots, IEnumerable<int> bands, int seeds,
-        Func<IReadOnlyList<Battle>, IReadOnlyList<SimulationResult>> fight)
+        Func<IReadOnlyList<Battle>, IReadOnlyList<BattleResult>> fight)
     {
         var sample = new List<(int Band, bool StrongerIsA, Battle Battle)>();
         foreach (var from in bands)

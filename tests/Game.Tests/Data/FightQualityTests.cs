@@ -18,7 +18,7 @@ public class FightQualityTests
         var bots = Enumerable.Range(0, LadderCurve.MaxLevel + 1)
             .Select(l => ((TextAsset)library.Load(CraftText.BotPrefix + l)!).Text.Trim()).ToList();
         var fights = FightQuality.Sample(bots, [0, 200, 400], seeds: 4,
-            battles => battles.Select(b => BattleSimulation.Run(b.A, b.B, b.Seed, b.Mode)).ToList());
+            new Tournament(2).Fight);
 
         Assert.Equal([4, 4, 4], FightQuality.ByBand(fights).Select(b => b.Fights));
         Assert.Empty(FightQuality.Figures(0, fights).Faults());

@@ -29,7 +29,6 @@ public sealed class OnlineRoomTests : IDisposable
     public void Dispose()
     {
         _client?.Dispose();
-        Rooms.Client = new OfflineRoomsClient();
         Sync(_server.DisposeAsync().AsTask());
     }
 
@@ -41,8 +40,8 @@ public sealed class OnlineRoomTests : IDisposable
     {
         var store = BattleGame.Store(null, craft, name: "Ada");
         store.SetInt(StoreKeys.Power("s0"), 33);
-        var host = TestGame.Start(store);
-        Rooms.Client = _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, TimeSpan.FromSeconds(5));
+        _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, TimeSpan.FromSeconds(5));
+        var host = TestGame.Start(store, services: new EngineServices().Add<IRoomsClient>(_client));
         host.LoadScene("rm_lobby");
         Until(host, () => Scr_Connect.In?.txt_con?.Content == "JoinedLobby", "lobby joined");
         return host;
