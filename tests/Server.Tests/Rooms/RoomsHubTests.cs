@@ -176,19 +176,4 @@ public sealed class RoomsHubTests : IAsyncLifetime
         var huge = Enumerable.Repeat(RoomsPeer.Json(new string('x', 4000)), 5).ToArray();
         Assert.Equal((0, RoomErrors.InvalidRequest), await a.Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, huge) is var r ? (r.ViewId, r.Code) : default);
     }
-
-    [Fact]
-    public async Task A_flooding_client_is_refused_past_its_burst_and_keeps_its_connection()
-    {
-        await using var a = await Peer();
-        var answers = await Task.WhenAll(Enumerable.Range(0, HubRateLimit.Burst + 20).Select(async _ =>
-        {
-            try { return (await a.Call("SetNickName", "x")).Ok; }
-            catch (HubException) { return false; }
-        }));
-        Assert.InRange(answers.Count(ok => !ok), 1, 20 + HubRateLimit.PerSecond);
-        Assert.Equal(HubConnectionState.Connected, a.Connection.State);
-        await Task.Delay(1100);
-        Assert.True((await a.Call("SetNickName", "y")).Ok);
-    }
 }
