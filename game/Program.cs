@@ -127,9 +127,10 @@ static class Program
     /// <summary>The backend and rooms clients for one server; both live as long as the process.</summary>
     static void UseServer(Uri address)
     {
-        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address);
-        // players of another build never meet: the rooms keep each version to itself
+        var backend = new Ironbox.Platform.Backend.HttpBackendClient(address);
+        Ironbox.Platform.Backend.Backend.Client = backend;
+        // players of another build never meet: the rooms keep each version to itself; they take logged-in players only
         var version = typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
-        Ironbox.Platform.Rooms.Rooms.Client = new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version);
+        Ironbox.Platform.Rooms.Rooms.Client = new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version, () => backend.SessionToken);
     }
 }

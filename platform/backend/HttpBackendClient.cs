@@ -12,7 +12,7 @@ namespace Ironbox.Platform.Backend;
 /// The backend client over HTTP: each request runs off the main thread and its answer is handed to the engine's
 /// main thread, where the login state changes and the callback runs. A network failure, a timeout or an answer
 /// that cannot be read becomes an error with a report; nothing throws into the game and nothing waits forever.
-/// The session token lives in this object only.
+/// The session token lives in this object, which hands it only to the rooms client for its connection.
 /// </summary>
 public sealed class HttpBackendClient : IBackendClient, IDisposable
 {
@@ -40,6 +40,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     public Uri BaseAddress => _http.BaseAddress!;
     public string TitleId { get; set; } = "";
     public bool IsLoggedIn => _token != null && _time.GetUtcNow() < _expiresAt;
+
+    /// <summary>The session of the current login, or null; the rooms hub takes players with one only.</summary>
+    public string? SessionToken => IsLoggedIn ? _token : null;
     public string AccountId { get; private set; } = "";
 
     public void LoginWithDeviceId(string deviceId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
 
@@ -27,6 +29,9 @@ public static class RoomsSetup
             o.EnableDetailedErrors = false;
             o.AddFilter<HubRateLimit>();
         });
+        // no default scheme: only the hub asks for a session this way, the API binds its own
+        services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, RoomsAuthentication>(RoomsAuthentication.SchemeName, null);
+        services.AddAuthorization();
         services.AddSingleton(settings);
         services.AddSingleton<IRoomStore, MemoryRoomStore>();
         services.AddSingleton<RoomPushes>();
@@ -37,6 +42,7 @@ public static class RoomsSetup
     public static void Map(WebApplication app)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ironbox.Server.Rooms");
+        app.Use(OriginCheck.For(app.Services.GetRequiredService<RoomsSettings>()));
         app.MapConnections(RoomsHub.Path, new HttpConnectionDispatcherOptions
             {
                 Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling,
@@ -49,6 +55,7 @@ public static class RoomsSetup
                 b.Use(next => new ConnectionWatch(next, ClientTimeout, SendTimeout, log).RunAsync);
                 b.UseHub<RoomsHub>();
             })
-            .WithMetadata(new HubMetadata(typeof(RoomsHub)));
+            .WithMetadata(new HubMetadata(typeof(RoomsHub)))
+            .RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = RoomsAuthentication.SchemeName });
     }
 }

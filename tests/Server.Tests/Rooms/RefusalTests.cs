@@ -108,7 +108,8 @@ public sealed class RefusalTests : IAsyncLifetime
     public async Task A_connection_that_never_sends_a_keep_alive_is_dropped()
     {
         using var socket = new ClientWebSocket();
-        await socket.ConnectAsync(new UriBuilder(new Uri(_server.BaseAddress, "rooms")) { Scheme = "ws" }.Uri, CancellationToken.None);
+        var token = await RoomsPeer.LoginAsync(_server.BaseAddress);
+        await socket.ConnectAsync(new UriBuilder(new Uri(_server.BaseAddress, "rooms")) { Scheme = "ws", Query = "access_token=" + token }.Uri, CancellationToken.None);
         await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
         var clock = Stopwatch.StartNew();
         var buffer = new byte[4096];
