@@ -165,7 +165,8 @@ public sealed class RoomsHubTests : IAsyncLifetime
     [Fact]
     public async Task Calls_before_hello_and_inputs_out_of_bounds_are_refused()
     {
-        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms")).Build();
+        var token = await RoomsPeer.LoginAsync(_server.BaseAddress);
+        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         await raw.StartAsync();
         Assert.Equal(RoomErrors.NotIntroduced, (await raw.InvokeAsync<RoomsAnswer>("JoinLobby", Lobby)).Code);
 
@@ -175,5 +176,25 @@ public sealed class RoomsHubTests : IAsyncLifetime
         await a.Create(Lobby);
         var huge = Enumerable.Repeat(RoomsPeer.Json(new string('x', 4000)), 5).ToArray();
         Assert.Equal((0, RoomErrors.InvalidRequest), await a.Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, huge) is var r ? (r.ViewId, r.Code) : default);
+    }
+
+    [Fact]
+    public async Task The_build_carries_its_release_version_and_two_builds_never_share_a_room()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Directory.Build.props"))) folder = folder.Parent!;
+        var release = System.Xml.Linq.XDocument.Load(Path.Combine(folder.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var build = typeof(Ironbox.Platform.Rooms.SignalRRoomsClient).Assembly.GetName().Version!;
+        Assert.Equal(Version.Parse(release), new Version(build.Major, build.Minor, build.Build));
+        var next = new Version(build.Major, build.Minor + 1, 0, 0).ToString();
+
+        await using var host = await Peer(version: build.ToString());
+        var room = (await host.Create(Lobby)).Room!.Name;
+        await using var newer = await Peer(version: next);
+        Assert.True((await newer.Call("JoinLobby", Lobby)).Ok);
+        Assert.Empty(await newer.List(_ => true));
+        Assert.Equal(RoomErrors.NoSuchRoom, (await newer.Join(room)).Code);
+        await using var same = await Peer(version: build.ToString());
+        Assert.True((await same.Join(room)).Ok);
     }
 }
