@@ -18,8 +18,6 @@ public sealed class Scr_Control_Game : Component
 {
     public const string OnlinePlayer = "Online_Player";
 
-    static Scr_Control_Game? instance;
-
     [NotStored] public List<GameObject> list_player1 = new();
     [NotStored] public List<GameObject> list_player2 = new();
     [NotStored] public int Game_Time = 30;
@@ -37,19 +35,25 @@ public sealed class Scr_Control_Game : Component
     [NotStored] float atk_percen_team1;
     [NotStored] float atk_percen_team2;
 
+    /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
+    [NotStored] public string ResultFingerprint = "";
+
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
 
     /// <summary>The battle's controller, or null outside the battle scene.</summary>
-    public static Scr_Control_Game? In => instance.IsAlive() ? instance : null;
+    public static Scr_Control_Game? In => Scene.Service<Scr_Control_Game>();
 
     static Scr_GameData Data => Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
 
-    protected override void Awake() => instance = this;
+    // every craft text is checked before a block is built; a refused one ends the set-up as an unreadable one does
+    static CraftRules Rules => CraftRules.Of(Data);
+
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
@@ -82,7 +86,7 @@ public sealed class Scr_Control_Game : Component
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
                 ShowClock();
-                var cells = CraftText.Read_Text_TO_Data(data.slotCarArena);
+                var cells = Rules.Require(data.slotCarArena);
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 SetText(ui?.player2_Name, data.slotCarAreanaName);
                 StartRoutine(cre_robot_VS1(cells));
@@ -106,7 +110,7 @@ public sealed class Scr_Control_Game : Component
                     SetText(ui?.player2_Name, "AI Max Update!");
                 }
                 SetText(ui?.Txt_level, "Level\n" + Number(level));
-                var cells = CraftText.Read_Text_TO_Data(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 StartRoutine(cre_robot_VS1(cells));
                 break;
@@ -249,8 +253,8 @@ public sealed class Scr_Control_Game : Component
             StartRoutine(cre_robot_OnlineVS1());
             yield break;
         }
-        Crete_Player_Rank_Team1(CraftText.Read_Text_TO_Data(DataRobot(own)));
-        Crete_Player_Rank_Team2(CraftText.Read_Text_TO_Data(DataRobot(other)));
+        Crete_Player_Rank_Team1(Rules.Require(DataRobot(own)));
+        Crete_Player_Rank_Team2(Rules.Require(DataRobot(other)));
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (Rooms.Client.IsMasterClient)
@@ -339,6 +343,7 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 1);
         Game_Win = "win";
+        ResultFingerprint = BattleFingerprint.Of(this);
         UI_Game.In?.win();
         ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
         Invoke(nameof(delay_exit), 10f);
@@ -348,6 +353,7 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 0);
         Game_Win = "lose";
+        ResultFingerprint = BattleFingerprint.Of(this);
         UI_Game.In?.lose();
         Invoke(nameof(delay_exit), 10f);
     }

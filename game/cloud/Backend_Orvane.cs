@@ -19,8 +19,6 @@ public sealed class Backend_Orvane : Component
     /// <summary>The platform name of a web-page build.</summary>
     public const string WebPlatform = "webgl";
 
-    static Backend_Orvane? instance;
-
     public Text? txt_uuid;
     public string userUUIDd = "";
     public string userName = "";
@@ -34,7 +32,7 @@ public sealed class Backend_Orvane : Component
     [NotStored] bool _duplicate;
     [NotStored] SceneManager? _scenes;
 
-    public static Backend_Orvane? In => instance.IsAlive() ? instance : null;
+    public static Backend_Orvane? In => Scene.Service<Backend_Orvane>();
 
     static IBackendClient Client => Backend.Client;
 
@@ -47,8 +45,8 @@ public sealed class Backend_Orvane : Component
             Destroy(GameObject);
             return;
         }
-        if (instance == this) return;
-        instance = this;
+        if (In == this) return;
+        Scene.AddService(this);
         Scene.KeepAcrossScenes(GameObject);
         ArenaReport.ArenaWin = ArenaWin;
         _scenes = Engine.Current?.Scenes;
@@ -57,10 +55,10 @@ public sealed class Backend_Orvane : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (In != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
         if (ArenaReport.ArenaWin == ArenaWin) ArenaReport.ArenaWin = null;
-        instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()

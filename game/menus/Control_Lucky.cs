@@ -9,26 +9,24 @@ namespace Ironbox.Game.Menus;
 /// <summary>The panel listing the parts the player owns, with the number of pieces of each, in catalogue order.</summary>
 public sealed class Control_Lucky : Component
 {
-    static Control_Lucky? instance;
-
     /// <summary>Template of one entry (a <see cref="BtnLuckyBox"/>), kept switched off.</summary>
     public GameObject? BtnBox;
     public ScrollList? scroll_box;
 
     [NotStored] readonly List<GameObject> _entries = new();
 
-    public static Control_Lucky? In => instance.IsAlive() ? instance : null;
+    public static Control_Lucky? In => Scene.Service<Control_Lucky>();
 
     protected override void Start()
     {
         Scr_GameData.In?.LoadGameBegin();
-        instance = this;
+        Scene.AddService(this);
         Load_Data();
     }
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     /// <summary>One entry per part with stock above 0: its icon and its whole pieces (stock ÷ 3). Rebuilt from scratch.</summary>

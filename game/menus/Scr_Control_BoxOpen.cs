@@ -23,8 +23,6 @@ public sealed class Scr_Control_BoxOpen : Component
     /// <summary>Gap between showcase tiles, in reference pixels.</summary>
     const float ShowcaseGap = 6;
 
-    static Scr_Control_BoxOpen? instance;
-
     [NotStored] public int open;
     [NotStored] int _extraOpen;
     public Button? btnBox1;
@@ -38,16 +36,16 @@ public sealed class Scr_Control_BoxOpen : Component
     public Transform? panel_show;
     [NotStored] public GameObject[] item = [];
 
-    public static Scr_Control_BoxOpen? In => instance.IsAlive() ? instance : null;
+    public static Scr_Control_BoxOpen? In => Scene.Service<Scr_Control_BoxOpen>();
 
     /// <summary>Openings left on this visit: the win opening first, then the three extra ones.</summary>
     public int OpeningsLeft => open + _extraOpen;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()

@@ -36,8 +36,6 @@ public sealed class Scr_CraftControl : Component
     /// <summary>The on-screen buttons of touch input, switched off on desktops.</summary>
     public static readonly string[] OnScreenNames = ["craft", "del", "rot"];
 
-    static Scr_CraftControl? instance;
-
     public Button? btnPlayer, btnBox, btnMelee, btnJet, btnGun, btnWheel, btnDef, btnSuper;
     public ScrollList? scroll_box;
     public GameObject? BtnCraft;
@@ -64,7 +62,7 @@ public sealed class Scr_CraftControl : Component
     [NotStored] readonly List<scr_craft_boder> _cells = new();
 
     /// <summary>The workshop's controller, or none outside the workshop.</summary>
-    public static Scr_CraftControl? In => instance.IsAlive() ? instance : null;
+    public static Scr_CraftControl? In => Scene.Service<Scr_CraftControl>();
 
     /// <summary>The grid cells, column by column, bottom to top.</summary>
     public IReadOnlyList<scr_craft_boder> Cells => _cells;
@@ -74,7 +72,7 @@ public sealed class Scr_CraftControl : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.AddService(this);
         Scr_GameData.In?.LoadGameBegin();
         camera_ = Camera.Main;
         if (camera_ != null) vec_begin = camera_.Transform.Position;
@@ -143,7 +141,7 @@ public sealed class Scr_CraftControl : Component
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     // ---- palette ----

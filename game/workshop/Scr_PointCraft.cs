@@ -22,8 +22,6 @@ public sealed class Scr_PointCraft : Component
     public const float DoubleTapWindow = 0.2f;
     public const float EffectLife = 0.3f;
 
-    static Scr_PointCraft? instance;
-
     [NotStored] public string box_name = "";
     /// <summary>Holds the selected part's model; inside the cursor's first child, which the turn step turns.</summary>
     public Transform? model_box;
@@ -37,13 +35,13 @@ public sealed class Scr_PointCraft : Component
     [NotStored] public float time_tap;
     [NotStored] public int tap_count;
 
-    public static Scr_PointCraft? In => instance.IsAlive() ? instance : null;
+    public static Scr_PointCraft? In => Scene.Service<Scr_PointCraft>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()

@@ -37,7 +37,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_gameObject is { Live: true }) Engine.Require().EnabledChanged(this);
+            if (_gameObject is { Live: true } go) go.Owner!.EnabledChanged(this);
         }
     }
 
@@ -106,7 +106,7 @@ public abstract class Component : EngineObject
     {
         if (PendingDestroy || IsDestroyed) return;
         PendingDestroy = true;
-        if (_gameObject is { Live: true }) Engine.Require().QueueDestroy(this);
+        if (_gameObject is { Live: true } go) go.Owner!.QueueDestroy(this);
     }
 
     public override string ToString() => $"{_gameObject?.Name}({GetType().Name})";

@@ -6,14 +6,19 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.Platform.Engine;
 
 /// <summary>
-/// The running game: objects, components, time, scenes and the services they reach. One per process at a time;
-/// the scripts reach it through static facades (Time, Rand, PlayerStore, Resources, Input, ...).
+/// The running game: objects, components, time, scenes and the services they reach. Any number run side by side,
+/// each on its own thread; the scripts reach the current one through static facades (Time, Rand, PlayerStore,
+/// Resources, Input, ...) and their controllers through <see cref="Services"/>.
 /// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, service callbacks, routines,
 /// drawing, end-of-frame routines, destructions, then a requested scene change.
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    static Engine? s_current;
+    // The engine a thread works for: bound while it runs a frame, builds a scene or is entered, so a component
+    // always reaches its own; otherwise the engine this flow of control made (it follows a test across awaits).
+    [ThreadStatic] static Engine? t_bound;
+    static readonly AsyncLocal<Engine?> s_made = new();
+    bool _disposed;
 
     readonly List<GameObject> _objects = new();
     readonly List<Component> _updates = new();
@@ -30,9 +35,11 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineOptions? options = null)
     {
-        if (s_current != null) throw new InvalidOperationException("an engine is already running in this process");
         options ??= new EngineOptions();
-        s_current = this;
+        s_made.Value = this;
+        using var bound = Enter();
+        Services = new EngineServices(options.Services);
+        LogSink = options.Log;
         Random = new GameRandom(options.Seed);
         Store = options.Store;
         Platform = options.Platform;
@@ -45,9 +52,23 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem(this);
     }
 
-    public static Engine? Current => s_current;
+    /// <summary>The engine of the calling thread, or null when it has none.</summary>
+    public static Engine? Current => t_bound ?? (s_made.Value is { _disposed: false } made ? made : null);
 
-    internal static Engine Require() => s_current ?? throw new InvalidOperationException("no engine is running");
+    internal static Engine Require() => Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>Makes this the calling thread's engine until the binding is disposed; then the one before is back.</summary>
+    public Binding Enter()
+    {
+        var previous = t_bound;
+        t_bound = this;
+        return new Binding(previous);
+    }
+
+    public readonly struct Binding(Engine? previous) : IDisposable
+    {
+        public void Dispose() => t_bound = previous;
+    }
 
     public EngineClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -60,6 +81,10 @@ public sealed class Engine : IDisposable
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
+    public EngineServices Services { get; }
+
+    /// <summary>This engine's own log, or null for the process log.</summary>
+    internal ILogSink? LogSink { get; }
 
     /// <summary>Called between the routines and the end of the frame; the window host draws here.</summary>
     public Action? Draw { get; set; }
@@ -70,6 +95,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="frameMicros"/> microseconds.</summary>
     public void RunFrame(long frameMicros)
     {
+        using var bound = Enter();
         var clock = Clock;
         long delta = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
         clock.DeltaMicros = delta;
@@ -406,7 +432,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        if (s_current != this) return;
+        if (_disposed) return;
+        using var bound = Enter();
         try
         {
             foreach (var o in _objects.ToArray()) if (!o.IsDestroyed && o.Transform.Parent == null) DestroyNow(o);
@@ -414,6 +441,10 @@ public sealed class Engine : IDisposable
             Audio.Dispose();
             Store.Flush();
         }
-        finally { s_current = null; }
+        finally
+        {
+            _disposed = true;
+            if (s_made.Value == this) s_made.Value = null;
+        }
     }
 }

@@ -2,15 +2,13 @@ using Ironbox.Platform.Engine;
 using Ironbox.Tools;
 using Ironbox.Tools.BotLadder;
 
-// dotnet run -c Release --project tools/BotLadder [-- generate | check | calibrate [--seeds N] [--workers N] | worker]
+// dotnet run -c Release --project tools/BotLadder [-- generate | check | calibrate [--seeds N] [--workers N]]
 //   generate   write game/resources/bot/ from the catalogue, the seed and variants.json (the default)
 //   check      exit 1 when the committed files differ from what generate would write
 //   calibrate  rate the ladder by simulated battles, replace designs that fail, write variants.json,
 //              the files and docs/bot-ladder.md with its chart
 //   design L V one design of level L (variant V) as "tactic TAB power TAB craft text"
-//   worker     (internal) fight the battles read from standard input, one result per line
 string command = args.Length > 0 ? args[0] : "generate";
-if (command == "worker") return TournamentWorker.Run(Console.In, Console.Out);
 
 Log.ToConsole = false;
 using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot) });

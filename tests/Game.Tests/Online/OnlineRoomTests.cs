@@ -29,7 +29,6 @@ public sealed class OnlineRoomTests : IDisposable
     public void Dispose()
     {
         _client?.Dispose();
-        Rooms.Client = new OfflineRoomsClient();
         Sync(_server.DisposeAsync().AsTask());
     }
 
@@ -41,9 +40,9 @@ public sealed class OnlineRoomTests : IDisposable
     {
         var store = BattleGame.Store(null, craft, name: "Ada");
         store.SetInt(StoreKeys.Power("s0"), 33);
-        var host = TestGame.Start(store);
         var token = Sync(RoomsServer.LoginAsync(_server.Address));
-        Rooms.Client = _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, () => token, TimeSpan.FromSeconds(5));
+        _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, () => token, TimeSpan.FromSeconds(5));
+        var host = TestGame.Start(store, services: new EngineServices().Add<IRoomsClient>(_client));
         host.LoadScene("rm_lobby");
         Until(host, () => Scr_Connect.In?.txt_con?.Content == "JoinedLobby", "lobby joined");
         return host;
@@ -77,8 +76,8 @@ public sealed class OnlineRoomTests : IDisposable
     [Fact]
     public void A_player_not_logged_in_is_told_to_log_in_instead_of_a_dead_lobby_and_the_back_button_leads_out()
     {
-        using var host = TestGame.Start(BattleGame.Store(null, Own, name: "Ada"));
-        Rooms.Client = _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, () => null, TimeSpan.FromSeconds(5));
+        _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, () => null, TimeSpan.FromSeconds(5));
+        using var host = TestGame.Start(BattleGame.Store(null, Own, name: "Ada"), services: new EngineServices().Add<IRoomsClient>(_client));
         host.LoadScene("rm_lobby");
         Until(host, () => Scr_Connect.In?.txt_con?.Content == IRoomsClient.NotLoggedIn, "told to log in");
         Assert.Equal(IRoomsClient.NotLoggedIn, Scr_Connect.In!.panel_connect!.GetComponentInChildren<Text>()!.Content);
