@@ -29,6 +29,9 @@ public sealed class Backend_Orvane : Component
 
     public string room_befor = "";
 
+    /// <summary>What the last e-mail login or registration came to, in words for the account form; "" before any.</summary>
+    [NotStored] public string emailStatus = "";
+
     [NotStored] bool _duplicate;
     [NotStored] VerifiedWins? _wins;
     [NotStored] SceneManager? _scenes;
@@ -132,6 +135,7 @@ public sealed class Backend_Orvane : Component
         userEmail = argEmail;
         userPassword = argPassword;
         if (Scr_GameData.In is { } data) data.slotName = CloudNames.EmailSlot;
+        emailStatus = "Logging in...";
         Client.LoginWithEmail(userEmail, userPassword, false, OnLoginEmail_Success, OnLoginEmailFail);
         userPassword = "";
     }
@@ -140,6 +144,7 @@ public sealed class Backend_Orvane : Component
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
+        emailStatus = "Logged in as " + userEmail;
         Scene.Load("rm_play");
     }
 
@@ -148,23 +153,30 @@ public sealed class Backend_Orvane : Component
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
         Log.Warning(error.Report);
+        emailStatus = "Log-in failed: " + error.Message;
     }
 
     public void Login_CreateEmail(string argEmail, string argPassword)
     {
         userEmail = argEmail;
         userPassword = argPassword;
+        emailStatus = "Creating the account...";
         Client.RegisterWithEmail(userEmail, userPassword, OnRegisterEmail_Success, OnRegisterEmail_Fail);
         userPassword = "";
     }
 
-    void OnRegisterEmail_Success(RegisterResult result) => Log.Info("สมัครสำเร็จ");
+    void OnRegisterEmail_Success(RegisterResult result)
+    {
+        Log.Info("สมัครสำเร็จ");
+        emailStatus = "Account created: log in with it on the left";
+    }
 
     void OnRegisterEmail_Fail(BackendError error)
     {
         Log.Info("สมัครสำเร็จไม่สำเร็จ");
         Log.Info(error.Message);
         Log.Warning(error.Report);
+        emailStatus = "Registration failed: " + error.Message;
     }
 
     /// <summary>Stores the player's name in the active slot and, when logged in, makes it the display name.</summary>
