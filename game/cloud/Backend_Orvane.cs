@@ -229,6 +229,7 @@ public sealed class Backend_Orvane : Component
     void OnSceneLoaded(string scene)
     {
         if (room_befor == "rm_craft" && scene == "rm_play") In?.SetSlot0(getSlot0());
+        Wins.Forget();
         room_befor = scene;
     }
 

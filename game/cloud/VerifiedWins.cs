@@ -56,6 +56,9 @@ public sealed class VerifiedWins(IBackendClient client)
         Report(ticket.TicketId, onScreen: true);
     }
 
+    /// <summary>A new scene: a ticket not won by now belongs to a battle that is over.</summary>
+    public void Forget() => _ticket = null;
+
     /// <summary>Sends every kept report once more; each leaves the store when the server has answered it.</summary>
     public void RedeemPending()
     {

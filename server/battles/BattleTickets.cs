@@ -123,7 +123,11 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
         var rows = await store.ReadUserDataAsync(session.TitleId, accountId, [key], includePrivate: false);
         if (rows.Count == 0) throw new ApiProblem(404, ErrorCodes.NoCloudCraft, "That player has no craft on the server.");
         // an empty cloud craft fights as the first bot, as the game has always done
-        return rows[0].Value == "" ? bots.Of(0) : rows[0].Value;
+        if (rows[0].Value == "") return bots.Of(0);
+        // a craft stored before the rules were checked may break them; the player's game would refuse it too
+        var check = rules.Check(rows[0].Value);
+        return check.IsValid ? check.Canonical
+            : throw new ApiProblem(404, ErrorCodes.NoCloudCraft, $"That player's stored craft breaks the craft rules: {check.Message}.");
     }
 
     async Task<int> ScoreAsync(string titleId, string accountId, string statistic) =>
