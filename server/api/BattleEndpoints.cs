@@ -1,5 +1,5 @@
 using Ironbox.Server.Battles;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 
 namespace Ironbox.Server.Api;
 

@@ -2,7 +2,7 @@ using Ironbox.Game.Cloud;
 using Ironbox.Game.Data;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;

@@ -1,3 +1,3 @@
-namespace Ironbox.Server.Contracts;
+namespace Ironbox.Contracts;
 
 public sealed record StatisticValue(string? Name, int Value);

@@ -1,4 +1,4 @@
-namespace Ironbox.Server.Contracts;
+namespace Ironbox.Contracts;
 
 /// <summary>
 /// The server's verdict on a reported battle: "confirmed" (its own fight was a win: <c>Gain</c> was added and

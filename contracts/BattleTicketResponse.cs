@@ -1,4 +1,4 @@
-namespace Ironbox.Server.Contracts;
+namespace Ironbox.Contracts;
 
 /// <summary>
 /// The battle the server will check: fight <c>OwnCraft</c> against <c>OpponentCraft</c> with <c>Seed</c>, then report

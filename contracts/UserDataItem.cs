@@ -1,3 +1,3 @@
-namespace Ironbox.Server.Contracts;
+namespace Ironbox.Contracts;
 
 public sealed record UserDataItem(string Value, UserDataPermission Permission, DateTimeOffset UpdatedAt);

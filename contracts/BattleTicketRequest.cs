@@ -1,4 +1,4 @@
-namespace Ironbox.Server.Contracts;
+namespace Ironbox.Contracts;
 
 /// <summary>
 /// A battle about to start: "vs1" against the bot of <c>Level</c>, or "arena" against the stored craft of

@@ -1,4 +1,4 @@
-namespace Ironbox.Platform.Backend.Wire;
+namespace Ironbox.Platform.Backend;
 
 // A success whose body the game does not read.
 sealed record NoAnswer;
