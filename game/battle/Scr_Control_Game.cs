@@ -35,6 +35,12 @@ public sealed class Scr_Control_Game : Component
     [NotStored] float atk_percen_team1;
     [NotStored] float atk_percen_team2;
 
+    /// <summary>Hits on blocks of either side since the fight began, the game time of the latest (the fight's start
+    /// before the first) and the longest stretch between two of them: what a watcher of fights reads.</summary>
+    [NotStored] public int Hits;
+    [NotStored] public float LastHit;
+    [NotStored] public float LongestQuiet;
+
     /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
     [NotStored] public string ResultFingerprint = "";
 
@@ -167,6 +173,18 @@ public sealed class Scr_Control_Game : Component
         update_UI();
     }
 
+    /// <summary>A block lost hit points this frame.</summary>
+    public void NoteHit()
+    {
+        if (!Game_Play) return;
+        Hits++;
+        LongestQuiet = Math.Max(LongestQuiet, Time.Now - LastHit);
+        LastHit = Time.Now;
+    }
+
+    /// <summary>The longest stretch of the fight without a hit, up to now.</summary>
+    public float QuietestStretch() => Game_Play ? Math.Max(LongestQuiet, Time.Now - LastHit) : 0;
+
     public void update_UI()
     {
         if (UI_Game.In is not { } ui) return;
@@ -211,6 +229,7 @@ public sealed class Scr_Control_Game : Component
             {
                 Physics2D.Gravity = new Vector2(0, -9);
                 Game_Play = true;
+                LastHit = Time.Now;
                 Game_Win = "none";
                 _fightBegan = Time.Now;
                 ui?.panel_start?.SetActive(false);

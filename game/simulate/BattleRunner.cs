@@ -75,7 +75,7 @@ public static class BattleRunner
         return new BattleResult(winner, how, Share(game.team1_hp, game.team1_hpMax), Share(game.team2_hp, game.team2_hpMax),
             game.team1_power, game.team2_power, Math.Round(game.ResultFightSeconds, 2), game.ResultFingerprint, mode, seed, level, watch.Elapsed.TotalSeconds)
         {
-            Warnings = log.Warnings,
+            Warnings = log.Warnings, Hits = game.Hits, LongestQuietSeconds = Math.Round(game.QuietestStretch(), 2),
         };
     }
 
