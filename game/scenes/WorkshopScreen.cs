@@ -74,7 +74,7 @@ static class WorkshopScreen
     {
         var canvas = UiFactory.Canvas("TooltipCanvas", sortOrder: 50);
         var tooltip = canvas.GameObject.AddComponent<PartTooltip>();
-        var card = UiFactory.Panel(canvas.Transform, "PartCard", AnchoredRect.FromTopLeft(Vector2.Zero, new(300, 200)), new Color(12, 16, 24, 245));
+        var card = UiFactory.Panel(canvas.Transform, "PartCard", AnchoredRect.FromTopLeft(Vector2.Zero, new(300, 200)), new Color(12, 16, 24));
         card.RaycastTarget = false;
         card.OutlineColour = new Color(86, 104, 128);
         var c = card.Transform;
