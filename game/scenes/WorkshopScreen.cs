@@ -54,7 +54,7 @@ static class WorkshopScreen
     static void FirstRunHint(Transform root, Scr_CraftControl control)
     {
         var panel = UiFactory.Panel(root, "FirstRunHint", AnchoredRect.At(new(1, 0), new(-10, TopBarHeight + 12), new(CraftPanelWidth - 20, 196)),
-            new Color(22, 48, 78, 245));
+            new Color(22, 48, 78));
         panel.OutlineColour = new Color(110, 170, 240);
         var p = panel.Transform;
         UiFactory.Text(p, "Arrow", AnchoredRect.At(new(1, 0), new(-45, -12), new(40, 30)), "▲", 26, TextAlign.Center).Colour = new Color(110, 170, 240);
