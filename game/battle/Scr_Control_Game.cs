@@ -11,7 +11,7 @@ namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// Runs a battle ("rm_1vs1_1"): reads the mode from the store, finds the two crafts, builds both vehicles,
-/// counts in and runs the clock, decides the result every frame, records it, and keeps each team's living
+/// counts in and runs the clock, decides the result every physics step, records it, and keeps each team's living
 /// blocks for the weapons to pick targets from. Team 1 is always the local player, on the left.
 /// </summary>
 public sealed class Scr_Control_Game : Component
@@ -44,6 +44,12 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
     [NotStored] public string ResultFingerprint = "";
 
+    /// <summary>Seconds of fight, from the end of the count to the result; 0 before.</summary>
+    [NotStored] public float ResultFightSeconds;
+
+    [NotStored] long _firstStep;
+    [NotStored] float _fightBegan;
+
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
 
@@ -64,6 +70,7 @@ public sealed class Scr_Control_Game : Component
 
     protected override void Start()
     {
+        _firstStep = Time.FixedStepCount;
         Physics2D.Gravity = Vector2.Zero;
         Game_Play = false;
         Game_Time = 35;
@@ -125,8 +132,8 @@ public sealed class Scr_Control_Game : Component
         Invoke(nameof(delay), 3f);
     }
 
-    /// <summary>The result, tested every frame in this order once the fight runs.</summary>
-    protected override void Update()
+    /// <summary>The result, tested every physics step in this order once the fight runs.</summary>
+    protected override void FixedUpdate()
     {
         if (Game_Win != "none" || mode is not ("online" or "arena" or "vs1")) return;
         if (team1_hp <= 0)
@@ -224,6 +231,7 @@ public sealed class Scr_Control_Game : Component
                 Game_Play = true;
                 LastHit = Time.Now;
                 Game_Win = "none";
+                _fightBegan = Time.Now;
                 ui?.panel_start?.SetActive(false);
             }
         }
@@ -362,7 +370,7 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 1);
         Game_Win = "win";
-        ResultFingerprint = BattleFingerprint.Of(this);
+        Decided();
         UI_Game.In?.win();
         ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
         Invoke(nameof(delay_exit), 10f);
@@ -372,9 +380,17 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 0);
         Game_Win = "lose";
-        ResultFingerprint = BattleFingerprint.Of(this);
+        Decided();
         UI_Game.In?.lose();
         Invoke(nameof(delay_exit), 10f);
+    }
+
+    void Decided()
+    {
+        ResultFingerprint = BattleFingerprint.Of(this, Time.FixedStepCount - _firstStep);
+        ResultFightSeconds = Time.Now - _fightBegan;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"battle decided: {Game_Win} after {ResultFightSeconds:0.00} s of fight, fingerprint {ResultFingerprint}"));
     }
 
     int StoredLevel() => PlayerStore.GetInt(StoreKeys.Level(Data.slotName));

@@ -108,6 +108,13 @@ public sealed class Scr_Connect : RoomsCallbacks
 
     public override void OnDisconnected(string cause)
     {
+        if (cause == IRoomsClient.NotLoggedIn)
+        {
+            // the rooms take logged-in players only: say so where the lobby would be; the back button leads out
+            Status(cause);
+            if (panel_connect?.GetComponentInChildren<Text>() is { } note) note.Content = cause;
+            return;
+        }
         Status("Disconnected");
         Scene.Load(MenuScene);
     }

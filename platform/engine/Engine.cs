@@ -9,8 +9,10 @@ namespace Ironbox.Platform.Engine;
 /// The running game: objects, components, time, scenes and the services they reach. Any number run side by side,
 /// each on its own thread; the scripts reach the current one through static facades (Time, Rand, PlayerStore,
 /// Resources, Input, ...) and their controllers through <see cref="Services"/>.
-/// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, service callbacks, routines,
-/// drawing, end-of-frame routines, destructions, then a requested scene change.
+/// A frame: input, starts, physics steps, starts, Update, service callbacks, routines, drawing, end-of-frame routines,
+/// destructions, then a requested scene change. Game time lives in the physics steps: each runs FixedUpdate, the step
+/// and its contacts, then the timed calls and the routines waiting on seconds that fall due, then takes what was
+/// destroyed away, so gameplay sees the same steps in the same order at any frame rate.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -27,6 +29,7 @@ public sealed class Engine : IDisposable
     readonly PriorityQueue<TimedCall, (long, long)> _timers = new();
     readonly List<RoutineRunner> _runners = new();
     readonly List<EngineObject> _destroyQueue = new();
+    readonly List<EngineObject> _stepDestroyQueue = new();
     readonly List<GameObject> _pendingActivation = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _buildDepth;
@@ -113,13 +116,7 @@ public sealed class Engine : IDisposable
             clock.FixedNowMicros += EngineClock.FixedStepMicros;
             clock.FixedStepCount++;
             clock.InFixedStep = true;
-            try
-            {
-                RunStarts();
-                foreach (var c in Snapshot(_fixedUpdates))
-                    if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
-                Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
-            }
+            try { RunFixedStep(); }
             finally { clock.InFixedStep = false; }
         }
 
@@ -127,15 +124,27 @@ public sealed class Engine : IDisposable
         foreach (var c in Snapshot(_updates))
             if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
 
-        RunTimers();
         RunPosted();
-        ResumeRoutines(endOfFrame: false);
+        ResumeRoutines(RoutinePhase.Frame);
         Audio.FrameEnd();
         Draw?.Invoke();
-        ResumeRoutines(endOfFrame: true);
-        ProcessDestroyQueue();
+        ResumeRoutines(RoutinePhase.EndOfFrame);
+        ProcessDestroyQueue(_destroyQueue);
         Scenes.ApplyPendingLoad();
         Store.FrameEnd();
+    }
+
+    /// <summary>One physics step; what it creates starts within it, what it destroys is gone by the next.</summary>
+    void RunFixedStep()
+    {
+        RunStarts();
+        foreach (var c in Snapshot(_fixedUpdates))
+            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
+        Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
+        RunTimers();
+        ResumeRoutines(RoutinePhase.Step);
+        ProcessDestroyQueue(_stepDestroyQueue);
+        RunStarts();
     }
 
     /// <summary>Runs frames of a fixed length; the headless host and tests use it.</summary>
@@ -286,7 +295,7 @@ public sealed class Engine : IDisposable
 
     void RunTimers()
     {
-        long now = Clock.NowMicros;
+        long now = Clock.FixedNowMicros;
         while (_timers.TryPeek(out var call, out var key) && key.Item1 <= now)
         {
             _timers.Dequeue();
@@ -330,11 +339,11 @@ public sealed class Engine : IDisposable
         _runners.Add(runner);
     }
 
-    void ResumeRoutines(bool endOfFrame)
+    void ResumeRoutines(RoutinePhase phase)
     {
         if (_runners.Count == 0) return;
         foreach (var r in _runners.ToArray())
-            if (!r.Resume(this, endOfFrame))
+            if (!r.Resume(this, phase))
             {
                 r.Registered = false;
                 _runners.Remove(r);
@@ -343,14 +352,19 @@ public sealed class Engine : IDisposable
 
     // ---- destruction ----
 
-    internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+    /// <summary>
+    /// Destruction takes effect at the end of the frame, or, asked for inside a physics step (FixedUpdate, contacts,
+    /// timed calls), at the end of that step, so a dead block never stays in the physics for however many more steps
+    /// its frame holds.
+    /// </summary>
+    internal void QueueDestroy(EngineObject target) => (Clock.InFixedStep ? _stepDestroyQueue : _destroyQueue).Add(target);
 
-    void ProcessDestroyQueue()
+    void ProcessDestroyQueue(List<EngineObject> queue)
     {
-        while (_destroyQueue.Count > 0)
+        while (queue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            var batch = queue.ToArray();
+            queue.Clear();
             foreach (var target in batch)
             {
                 if (target.IsDestroyed) continue;
