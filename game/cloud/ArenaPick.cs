@@ -31,8 +31,8 @@ static class ArenaPick
         data.slotCarAreanaRank = argRank;
         data.slotCarAreanaName = argName;
         data.slotCarArenaId = accountId;
-        PlayerStore.SetString(StoreKeys.Mode, "arena");
-        Scene.Load("rm_1vs1_1");
+        PlayerStore.SetString(StoreKeys.Mode, BattleModes.Arena);
+        Scene.Load(SceneNames.Battle);
         return true;
     }
 

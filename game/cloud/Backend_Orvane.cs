@@ -120,14 +120,14 @@ public sealed class Backend_Orvane : Component
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         Log.Info("Andriod ล็อกอินสำเร็จ");
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginAndriodFail(BackendError error)
     {
         Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
         Log.Warning(error.Report);
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     public void Login_Email(string argEmail, string argPassword)
@@ -145,7 +145,7 @@ public sealed class Backend_Orvane : Component
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         emailStatus = "Logged in as " + userEmail;
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginEmailFail(BackendError error)
@@ -228,7 +228,7 @@ public sealed class Backend_Orvane : Component
     /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>
     void OnSceneLoaded(string scene)
     {
-        if (room_befor == "rm_craft" && scene == "rm_play") In?.SetSlot0(getSlot0());
+        if (room_befor == SceneNames.Workshop && scene == SceneNames.MainMenu) In?.SetSlot0(getSlot0());
         Wins.Forget();
         room_befor = scene;
     }

@@ -30,7 +30,7 @@ public sealed class VerifiedWins(IBackendClient client)
             answer(null);
             return;
         }
-        client.StartBattle(mode, mode == "arena" ? data.slotCarArenaId : null, level, CraftCells.ToCraftText(data), ticket =>
+        client.StartBattle(mode, mode == BattleModes.Arena ? data.slotCarArenaId : null, level, CraftCells.ToCraftText(data), ticket =>
         {
             _ticket = ticket;
             answer(ticket);
