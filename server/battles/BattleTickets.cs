@@ -18,9 +18,6 @@ namespace Ironbox.Server.Battles;
 public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCrafts bots, RefereePool referees, LeaderboardService leaderboards,
     ServerSettings settings, TimeProvider time, ILogger<BattleTickets> log)
 {
-    public const string Vs1 = "vs1";
-    public const string Arena = "arena";
-
     /// <summary>The set-up pause and the count of three before a battle's fight begins, in seconds.</summary>
     public const double CountInSeconds = 4.1;
 
@@ -30,7 +27,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
     public async Task<BattleTicketResponse> IssueAsync(Session session, BattleTicketRequest body)
     {
         var statistic = ArenaStatistic(session);
-        if (body.Mode is not (Vs1 or Arena))
+        if (body.Mode is not (BattleModes.Vs1 or BattleModes.Arena))
             throw new ApiProblem(400, ErrorCodes.InvalidBattle, "A battle's mode is \"vs1\" or \"arena\".");
         var own = rules.Check(body.OwnCraft);
         if (!own.IsValid) throw new ApiProblem(400, ErrorCodes.InvalidCraft, $"Your craft is refused: {own.Message}.");
@@ -41,7 +38,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
         int level = 0, opponentRank = -1;
         string opponentCraft;
         string? opponentId = null;
-        if (body.Mode == Vs1)
+        if (body.Mode == BattleModes.Vs1)
         {
             if (body.Level is < 0 or > BotCrafts.MaxLevel) throw new ApiProblem(400, ErrorCodes.InvalidBattle, $"A bot's level is 0 to {BotCrafts.MaxLevel}.");
             level = body.Level;
