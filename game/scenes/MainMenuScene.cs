@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
+using Ironbox.Game.Data;
 using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -13,7 +14,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class MainMenuScene
 {
-    public const string Name = "rm_play";
+    public const string Name = SceneNames.MainMenu;
 
     // Row 0 of the craft stands on the floor's top at y = -3.5; the camera frames the craft in the preview area.
     static readonly Vector2 PreviewTopLeft = new(468, 136);

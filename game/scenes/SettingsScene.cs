@@ -10,7 +10,7 @@ namespace Ironbox.Game.Scenes;
 /// <summary>"rm_settings": sound and display on the left, the keys on the right, the way back at the bottom.</summary>
 static class SettingsScene
 {
-    public const string Name = SettingsMenu.SceneName;
+    public const string Name = SceneNames.Settings;
 
     const float RowHeight = 58;
 
