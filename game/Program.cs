@@ -128,9 +128,10 @@ static class Program
     /// <summary>The backend and rooms clients for one server; both live as long as the process.</summary>
     static void UseServer(Uri address, EngineServices services, HttpMessageHandler? handler = null)
     {
-        services.Add<Ironbox.Platform.Backend.IBackendClient>(new Ironbox.Platform.Backend.HttpBackendClient(address, handler: handler));
-        // players of another build never meet: the rooms keep each version to itself
+        var backend = new Ironbox.Platform.Backend.HttpBackendClient(address, handler: handler);
+        services.Add<Ironbox.Platform.Backend.IBackendClient>(backend);
+        // players of another build never meet: the rooms keep each version to itself; they take logged-in players only
         var version = typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
-        services.Add<Ironbox.Platform.Rooms.IRoomsClient>(new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version));
+        services.Add<Ironbox.Platform.Rooms.IRoomsClient>(new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version, () => backend.SessionToken));
     }
 }

@@ -3,6 +3,7 @@ using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
+using Ironbox.Server.Battles;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Settings;
@@ -53,6 +54,11 @@ public sealed class BackendServer : IAsyncDisposable
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RankIndexes>();
+        services.AddSingleton(settings.Battles);
+        services.AddSingleton<BotCrafts>();
+        services.TryAddSingleton<IBattleReferee, GameReferee>();
+        services.AddSingleton<RefereePool>();
+        services.AddSingleton<BattleTickets>();
         services.AddSingleton<LeaderboardService>();
         services.AddHostedService<RankRefresher>();
         services.AddHostedService<SessionSweeper>();
@@ -85,6 +91,7 @@ public sealed class BackendServer : IAsyncDisposable
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        BattleEndpoints.Map(app);
         RoomsSetup.Map(app);
         return app;
     }
