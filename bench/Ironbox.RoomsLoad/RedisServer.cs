@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Ironbox.Server.Tests.Rooms;
+namespace Ironbox.RoomsLoad;
 
-/// <summary>A redis-server of the test's own on a free loopback port, keeping nothing on disk.</summary>
-sealed class RedisServer : IDisposable
+/// <summary>A redis-server of its own (for a test or a load run) on a free loopback port, keeping nothing on disk.</summary>
+public sealed class RedisServer : IDisposable
 {
     readonly Process _process;
 
