@@ -46,6 +46,8 @@ public static class BattleRunner
         {
             Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = seed, Log = log,
         });
+        // everything below reaches this battle's engine, even when called from inside another engine's frame
+        using var bound = host.Engine.Enter();
         GameScenes.Register(host.Engine);
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
         store.SetString(StoreKeys.Mode, mode);
