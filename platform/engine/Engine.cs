@@ -32,6 +32,7 @@ public sealed class Engine : IDisposable
     readonly List<GameObject> _pendingActivation = new();
     int _buildDepth;
     long _sequence;
+    long _stamps;
     bool _objectsDirty;
 
     public Engine(EngineOptions? options = null)
@@ -164,6 +165,9 @@ public sealed class Engine : IDisposable
     }
 
     internal long NextSequence() => ++_sequence;
+
+    /// <summary>The next change stamp of a transform of this engine's.</summary>
+    internal long NextStamp() => ++_stamps;
 
     // ---- objects and activation ----
 
