@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ironbox.Game.Data;
+using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Physics;
 using Ironbox.Platform.Rooms;
@@ -293,6 +294,17 @@ public sealed class Scr_Control_Game : Component
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
     {
         yield return new WaitForSeconds(0.1f);
+        // the server fixes the battle it will check: its seed and, in the arena, the opponent as it holds it
+        BattleTicket? ticket = null;
+        bool answered = false;
+        ArenaReport.RequestTicket(mode, mode == BattleModes.Vs1 ? level : 0, t => (ticket, answered) = (t, true));
+        while (!answered) yield return null;
+        if (ticket != null)
+        {
+            Data.battleSeed = ticket.Seed;
+            if (mode == BattleModes.Arena && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
+        }
+        SeedBattle();
         Crete_Player1();
         Crete_Player_Rank_Team2(argData);
         FinishSetUp();
@@ -333,6 +345,14 @@ public sealed class Scr_Control_Game : Component
 
     /// <summary>The craft text a player's networked object was created with.</summary>
     static string DataRobot(NetworkView view) => view.InstantiationData.Count > 0 ? view.InstantiationData[0]?.ToString() ?? "" : "";
+
+    /// <summary>A battle with a seed starts from it here, where the server's own fight of it starts too.</summary>
+    void SeedBattle()
+    {
+        if (Data.battleSeed is not { } seed) return;
+        Rand.Seed(seed);
+        Data.battleSeed = null;
+    }
 
     void FinishSetUp()
     {
