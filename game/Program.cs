@@ -38,7 +38,19 @@ static class Program
 
         using var logFile = profile.OpenLog();
         Log.AddSink(logFile);
-        using var store = profile.OpenStore();
+        using var signals = new ShutdownSignals();
+        using var profileLock = profile.TryLock();
+        if (profileLock == null) Log.Warning($"the profile '{profile.Name}' is open in another game window; this window saves nothing");
+        var store = profile.OpenStore(readOnlyBecause: profileLock == null ? ProfileLock.HeldElsewhere : null);
+        int status;
+        try { status = Run(options, profile, store, signals); }
+        finally { store.Dispose(); }
+        // the store has warned what it could not save; the exit status tells a script or a launcher as well
+        return status == 0 && store.UnsavedAtClose > 0 ? 1 : status;
+    }
+
+    static int Run(LaunchOptions options, ProfileFolder profile, SqlitePlayerStore store, ShutdownSignals signals)
+    {
         using var backend = ConnectBackend(profile);
         var resources = new ResourceLibrary(ResourceLibrary.DefaultRoot);
         var scene = options.Scene ?? GameScenes.Start;
@@ -48,8 +60,8 @@ static class Program
         try
         {
             return options.Headless
-                ? RunHeadless(options, profile, store, resources, scene, seed)
-                : RunWindow(options, profile, store, resources, scene, seed);
+                ? RunHeadless(options, profile, store, resources, scene, seed, signals)
+                : RunWindow(options, profile, store, resources, scene, seed, signals);
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("no display", StringComparison.Ordinal))
         {
@@ -58,19 +70,20 @@ static class Program
         }
     }
 
-    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed)
+    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed, ShutdownSignals signals)
     {
         using var host = new WindowHost(new WindowHostSettings
         {
             Store = store, Resources = resources, Touch = options.Touch, DeviceId = profile.DeviceId, Seed = seed,
         });
+        signals.Stop = host.RequestStop;
         host.Engine.Input.TouchMode = options.Touch;
         GameScenes.Register(host.Engine);
         if (!CheckScene(host.Engine, scene)) return 2;
         return host.Run(scene, options.ScreenshotPath, options.AfterSeconds ?? 0);
     }
 
-    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed)
+    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed, ShutdownSignals signals)
     {
         using var host = new HeadlessHost(new EngineOptions
         {
@@ -85,7 +98,8 @@ static class Program
         host.LoadScene(scene);
         double seconds = options.AfterSeconds ?? DefaultHeadlessSeconds;
         var started = Environment.TickCount64;
-        host.RunSeconds((float)seconds);
+        long end = host.Engine.Clock.NowMicros + (long)Math.Round(seconds * 1_000_000);
+        host.RunUntil(() => signals.Requested || host.Engine.Clock.NowMicros >= end, int.MaxValue);
         Console.WriteLine($"ran {host.Engine.Clock.FrameCount} frames ({seconds:0.##} s of game time) of {scene} in {(Environment.TickCount64 - started) / 1000.0:0.00} s");
         return 0;
     }

@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     bool _screenshotTaken;
     bool _drawFailed;
     bool _disposed;
+    volatile bool _stopRequested;
 
     /// <exception cref="InvalidOperationException">No display to open a window on, or the window would not open.</exception>
     public WindowHost(WindowHostSettings s)
@@ -65,7 +66,7 @@ public sealed class WindowHost : IDisposable
         _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterGameSeconds) * 1_000_000);
         _screenshotTaken = false;
         Engine.Scenes.LoadNow(startScene);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_stopRequested)
         {
             // Raylib measured the last frame when it ended; the first frame has nothing to measure
             long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
@@ -74,6 +75,9 @@ public sealed class WindowHost : IDisposable
         }
         return 0;
     }
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress, as closing the window does; safe from any thread (a signal handler).</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>
     /// Opens the window, with 4x multisampling unless the settings or the driver say otherwise. Raylib takes the
