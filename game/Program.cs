@@ -18,8 +18,7 @@ static class Program
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
         {
-            Console.Error.WriteLine("ironbox: " + e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine("ironbox: " + e.Message + " (--help lists the options)");
             return 2;
         }
         if (options.Help)

@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     string? _screenshotPath;
     long _screenshotAfterMicros;
     bool _screenshotTaken;
+    bool _screenshotSaved;
     bool _drawFailed;
     bool _disposed;
     volatile bool _stopRequested;
@@ -57,7 +58,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Loads <paramref name="startScene"/> and runs until the window is closed. With <paramref name="screenshotPath"/>,
-    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns.
+    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns
+    /// 0, or 1 when the file could not be written.
     /// </summary>
     public int Run(string startScene, string? screenshotPath = null, double screenshotAfterGameSeconds = 0)
     {
@@ -71,7 +73,7 @@ public sealed class WindowHost : IDisposable
             // Raylib measured the last frame when it ended; the first frame has nothing to measure
             long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
             Engine.RunFrame(micros);
-            if (_screenshotTaken) return 0;
+            if (_screenshotTaken) return _screenshotSaved ? 0 : 1;
         }
         return 0;
     }
@@ -150,7 +152,8 @@ public sealed class WindowHost : IDisposable
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, path)) Log.Warning($"could not write the screenshot {path}");
+            _screenshotSaved = Raylib.ExportImage(image, path);
+            if (!_screenshotSaved) Log.Warning($"could not write the screenshot {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
