@@ -70,50 +70,58 @@ public sealed class Scr_Control_Game : Component
         team2_power = 0;
         mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : "test";
         var ui = UI_Game.In;
-        switch (mode)
+        try
         {
-            case "online":
-                ui?.panel_online?.SetActive(true);
-                var own = CraftCells.ToCraftText(data);
-                Game_Time = 40;
-                ShowClock();
-                Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
-                StartRoutine(cre_robot_OnlineVS1());
-                break;
-            case "arena":
+            switch (mode)
             {
-                ui?.panel_online?.SetActive(false);
-                Game_Time = 40;
-                ShowClock();
-                var cells = Rules.Require(data.slotCarArena);
-                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
-                SetText(ui?.player2_Name, data.slotCarAreanaName);
-                StartRoutine(cre_robot_VS1(cells));
-                break;
-            }
-            case "test":
-                Game_Time = 0;
-                ShowClock();
-                StartRoutine(cre_robot_test());
-                break;
-            case "vs1":
-            {
-                Game_Time = 35;
-                ShowClock();
-                level = PlayerStore.GetInt(StoreKeys.Level(data.slotName));
-                SetText(ui?.player2_Name, "AI" + Number(level));
-                if (level > 500)
+                case "online":
+                    ui?.panel_online?.SetActive(true);
+                    var own = CraftCells.ToCraftText(data);
+                    Game_Time = 40;
+                    ShowClock();
+                    Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
+                    StartRoutine(cre_robot_OnlineVS1());
+                    break;
+                case "arena":
                 {
-                    PlayerStore.SetInt(StoreKeys.Level(data.slotName), level - 1);
-                    level = 500;
-                    SetText(ui?.player2_Name, "AI Max Update!");
+                    ui?.panel_online?.SetActive(false);
+                    Game_Time = 40;
+                    ShowClock();
+                    var cells = Rules.Require(data.slotCarArena);
+                    SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
+                    SetText(ui?.player2_Name, data.slotCarAreanaName);
+                    StartRoutine(cre_robot_VS1(cells));
+                    break;
                 }
-                SetText(ui?.Txt_level, "Level\n" + Number(level));
-                var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
-                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
-                StartRoutine(cre_robot_VS1(cells));
-                break;
+                case "test":
+                    Game_Time = 0;
+                    ShowClock();
+                    StartRoutine(cre_robot_test());
+                    break;
+                case "vs1":
+                {
+                    Game_Time = 35;
+                    ShowClock();
+                    level = PlayerStore.GetInt(StoreKeys.Level(data.slotName));
+                    SetText(ui?.player2_Name, "AI" + Number(level));
+                    if (level > 500)
+                    {
+                        PlayerStore.SetInt(StoreKeys.Level(data.slotName), level - 1);
+                        level = 500;
+                        SetText(ui?.player2_Name, "AI Max Update!");
+                    }
+                    SetText(ui?.Txt_level, "Level\n" + Number(level));
+                    var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                    SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
+                    StartRoutine(cre_robot_VS1(cells));
+                    break;
+                }
             }
+        }
+        catch (CraftTextException e)
+        {
+            OpponentDamaged(e);
+            return;
         }
         Invoke(nameof(delay), 3f);
     }
@@ -222,6 +230,28 @@ public sealed class Scr_Control_Game : Component
 
     public void delay_exit() { }
 
+    public const string DamagedMessage = "This opponent's craft is damaged";
+
+    /// <summary>
+    /// The one way a battle that cannot start ends, whatever the mode: the opponent's craft did not read or broke
+    /// the craft rules. Nothing is judged and the clock stays still; the player is told and led back.
+    /// </summary>
+    public void OpponentDamaged(CraftTextException e)
+    {
+        Log.Warning($"the opponent's craft for a {mode} battle is damaged: {e.Message}");
+        Game_Win = "damaged";
+        Game_Play = false;
+        CancelInvoke();
+        StopAllRoutines();
+        UI_Game.In?.panel_online?.SetActive(false);
+        string back = mode == "test" ? "rm_craft" : "rm_play";
+        Menus.GameNotices.Stop(DamagedMessage, e.Message, mode == "test" ? "Back to the workshop" : "Back to the menu", () =>
+        {
+            if (mode == "online") Rooms.Client.LeaveRoom();
+            Scene.Load(back);
+        });
+    }
+
     // ---- start routines ----
 
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
@@ -253,7 +283,14 @@ public sealed class Scr_Control_Game : Component
             yield break;
         }
         Crete_Player_Rank_Team1(Rules.Require(DataRobot(own)));
-        Crete_Player_Rank_Team2(Rules.Require(DataRobot(other)));
+        OrderedDictionary<string, load_data> theirs;
+        try { theirs = Rules.Require(DataRobot(other)); }
+        catch (CraftTextException e)
+        {
+            OpponentDamaged(e);
+            yield break;
+        }
+        Crete_Player_Rank_Team2(theirs);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (Rooms.Client.IsMasterClient)

@@ -25,6 +25,10 @@ public sealed class GameNotices : Component
     [NotStored] Panel? notice;
     [NotStored] Text? noticeText;
     [NotStored] double noticeUntil;
+    [NotStored] Panel? stop;
+    [NotStored] Text? stopTitle;
+    [NotStored] Text? stopDetail;
+    [NotStored] Button? stopButton;
     [NotStored] bool reportDismissed;
 
     /// <summary>The running one, made (and kept across scenes) when there is none yet.</summary>
@@ -46,6 +50,32 @@ public sealed class GameNotices : Component
         n.Refresh();
     }
 
+    /// <summary>
+    /// Stops the screen with <paramref name="title"/> and a button that runs <paramref name="leave"/>: for what the
+    /// player cannot go on from, such as a battle that cannot start. The next scene takes it away.
+    /// </summary>
+    public static void Stop(string title, string detail, string button, Action leave)
+    {
+        var n = Ensure();
+        n.Build();
+        n.stopTitle!.Content = title;
+        n.stopDetail!.Content = detail;
+        n.stopButton!.Label!.Content = button;
+        n.stopButton.OnClick.Clear();
+        n.stopButton.OnClick.Add(() =>
+        {
+            n.stop!.GameObject.SetActive(false);
+            leave();
+        });
+        n.stop!.GameObject.SetActive(true);
+    }
+
+    /// <summary>Presses the stopping message's button, as the player would.</summary>
+    public void Leave() => stopButton?.OnClick.Invoke();
+
+    /// <summary>The stopping message shown now; empty when there is none.</summary>
+    public string StopText => stop != null && stop.GameObject.ActiveSelf ? stopTitle!.Content : "";
+
     /// <summary>The text the banner shows now; empty when it is hidden.</summary>
     public string BannerText => banner != null && banner.GameObject.ActiveSelf ? bannerText!.Content : "";
 
@@ -55,7 +85,12 @@ public sealed class GameNotices : Component
     /// <summary>The short notice shown now; empty when none is.</summary>
     public string NoticeText => notice != null && notice.GameObject.ActiveSelf ? noticeText!.Content : "";
 
-    protected override void Awake() => Build();
+    protected override void Awake()
+    {
+        Build();
+        // a stopping message belongs to the screen it stopped
+        Engine.Current!.Scenes.SceneLoaded += _ => stop?.GameObject.SetActive(false);
+    }
 
     protected override void Update() => Refresh();
 
@@ -74,6 +109,14 @@ public sealed class GameNotices : Component
             reportDismissed = true;
             Refresh();
         });
+
+        stop = UiFactory.Panel(t, "Stop", AnchoredRect.Centered(Vector2.Zero, new Vector2(640, 230)), UiTheme.PanelColour.WithAlpha(250));
+        stopTitle = UiFactory.Text(stop.Transform, "Title", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(600, 44)), "", 30, TextAlign.Center);
+        stopDetail = UiFactory.Text(stop.Transform, "Detail", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 60)), "", 17, TextAlign.Center);
+        stopDetail.Colour = UiTheme.MutedText;
+        stopDetail.Wrap = true;
+        stopButton = UiFactory.Button(stop.Transform, "Leave", AnchoredRect.At(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(260, 50)), "");
+        stop.GameObject.SetActive(false);
 
         notice = UiFactory.Panel(t, "Notice", AnchoredRect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 40)), UiTheme.PanelColour.WithAlpha(240));
         noticeText = UiFactory.Text(notice.Transform, "Text", AnchoredRect.Centered(Vector2.Zero, new Vector2(740, 36)), "", 20, TextAlign.Center);

@@ -60,7 +60,7 @@ public sealed class OnlineMatchTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_craft_from_the_other_player_leaves_only_the_own_vehicle_and_the_waiting_panel()
+    public void An_empty_craft_from_the_other_player_leaves_only_the_own_vehicle_and_says_the_craft_is_damaged()
     {
         using var sink = MemoryLogSink.Listen();
         using var host = Join();
@@ -69,9 +69,9 @@ public sealed class OnlineMatchTests : IDisposable
 
         Assert.Equal(3, BattleGame.Team(team.team1).Count);
         Assert.Empty(BattleGame.Team(team.team2));
-        Assert.True(BattleGame.Screen.panel_online!.ActiveSelf);
+        Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
         Assert.False(BattleGame.Game.IsInvoking(nameof(Scr_Control_Game.settime)));
-        Assert.Contains(sink.Warnings, w => w.StartsWith("CraftTextException in routine of GameControl(Scr_Control_Game)", StringComparison.Ordinal));
+        Assert.Contains(sink.Warnings, w => w.StartsWith("the opponent's craft for a online battle is damaged", StringComparison.Ordinal));
     }
 
     [Fact]
