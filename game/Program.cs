@@ -115,9 +115,10 @@ static class Program
     /// <summary>
     /// Points the backend and rooms clients at the game server. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
     /// without it the game hosts the server itself on 127.0.0.1, its SQLite file shared by every profile on the
-    /// machine, unless another game window already hosts it there, in which case both use that one.
+    /// machine, unless another game window already hosts it there, in which case both use that one. That server
+    /// starts in the background (see <see cref="EmbeddedServerStart"/>).
     /// </summary>
-    /// <returns>the server this process hosts, to stop at exit; null when it hosts none.</returns>
+    /// <returns>what stops the server this process may host, at exit; null when it hosts none.</returns>
     static IDisposable? ConnectBackend(ProfileFolder profile)
     {
         var configured = Environment.GetEnvironmentVariable("IRONBOX_SERVER");
@@ -130,17 +131,15 @@ static class Program
             return null;
         }
         var database = Path.GetFullPath(Path.Combine(profile.FolderPath, "..", "..", "server", "backend.db"));
-        var embedded = Ironbox.Server.Hosting.EmbeddedServer.StartIfNone(Ironbox.Server.Hosting.EmbeddedServer.DefaultPort, database, Log.Warning);
-        if (embedded.Address == null) return null;
-        Log.Info(embedded.Hosted ? $"game server started on {embedded.Address}" : $"using the game server another window started on {embedded.Address}");
-        UseServer(embedded.Address);
-        return embedded.Hosted ? embedded : null;
+        var embedded = new EmbeddedServerStart(database);
+        UseServer(embedded.Address, embedded.Gate());
+        return embedded;
     }
 
     /// <summary>The backend and rooms clients for one server; both live as long as the process.</summary>
-    static void UseServer(Uri address)
+    static void UseServer(Uri address, HttpMessageHandler? handler = null)
     {
-        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address);
+        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address, handler: handler);
         // players of another build never meet: the rooms keep each version to itself
         var version = typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
         Ironbox.Platform.Rooms.Rooms.Client = new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version);

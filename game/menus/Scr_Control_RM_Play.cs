@@ -153,10 +153,10 @@ public sealed class Scr_Control_RM_Play : Component
         editNameDisplay(t);
 
         var settings = BuildSettings.Load();
-        if (t == settings.grantCode)
+        if (settings.grantCode.Length > 0 && t == settings.grantCode)
             foreach (var template in Resources.LoadAll<GameObject>(Scr_GameData.BoxFolder))
                 PlayerStore.SetInt(StoreKeys.Stock(template.Name), GrantedStock);
-        if (t == settings.eraseCode)
+        if (settings.eraseCode.Length > 0 && t == settings.eraseCode)
         {
             PlayerStore.DeleteAll();
             Log.Info("the player store was erased by the erase code");

@@ -68,11 +68,14 @@ public sealed class WindowHost : IDisposable
         _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterGameSeconds) * 1_000_000);
         _screenshotTaken = false;
         Engine.Scenes.LoadNow(startScene);
+        bool first = true;
         while (!Raylib.WindowShouldClose() && !_stopRequested)
         {
             // Raylib measured the last frame when it ended; the first frame has nothing to measure
             long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
             Engine.RunFrame(micros);
+            if (first) LogFirstFrame();
+            first = false;
             if (_screenshotTaken) return _screenshotSaved ? 0 : 1;
         }
         return 0;
@@ -80,6 +83,13 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Ends <see cref="Run"/> after the frame in progress, as closing the window does; safe from any thread (a signal handler).</summary>
     public void RequestStop() => _stopRequested = true;
+
+    // how long a player waits for the game to appear, start-up included
+    static void LogFirstFrame()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"first frame shown {since.TotalSeconds:0.00} s after the process started");
+    }
 
     /// <summary>
     /// Opens the window, with 4x multisampling unless the settings or the driver say otherwise. Raylib takes the

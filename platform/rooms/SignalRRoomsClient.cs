@@ -151,9 +151,10 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         }
         var copy = NetworkCopies.Make(templateName, position, angle, 0, LocalPlayer, mine: true, data);
         var wire = data.Select(WireValues.Write).ToArray();
-        Call("create a networked object", (c, t) => c.InvokeAsync<int>("Instantiate", templateName, position.X, position.Y, angle, group, wire, t), id =>
+        Call("create a networked object", (c, t) => c.InvokeAsync<InstantiateAnswerWire>("Instantiate", templateName, position.X, position.Y, angle, group, wire, t), a =>
         {
-            if (id == 0) { Log.Warning($"rooms: the networked '{templateName}' was refused by the server"); return; }
+            if (!a.Ok) { Log.Warning($"rooms: the networked '{templateName}' was refused ({a.Code}: {a.Message})"); return; }
+            int id = a.ViewId;
             if (copy.IsAlive()) copy!.GetComponent<NetworkView>()!.ViewId = id;
             _objects[id] = new NetObjectWire(id, templateName, position.X, position.Y, angle, group, LocalPlayer.ActorNumber, LocalPlayer.NickName, wire);
         });

@@ -23,6 +23,8 @@ public static class ErrorCodes
     public const string InvalidUserDataKey = "InvalidUserDataKey";
     public const string UserDataValueTooLarge = "UserDataValueTooLarge";
     public const string TooManyKeys = "TooManyKeys";
+    public const string InvalidCraft = "InvalidCraft";
+    public const string ServerOnlyStatistic = "ServerOnlyStatistic";
     public const string TooManyRequests = "TooManyRequests";
     public const string InternalError = "InternalError";
 }

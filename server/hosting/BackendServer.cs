@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
 using Ironbox.Server.Leaderboards;
@@ -44,6 +46,7 @@ public sealed class BackendServer : IAsyncDisposable
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(_ => StoreFactory.Create(settings.Storage));
+        services.AddSingleton(_ => CraftRules.Of(new ResourceLibrary(ResourceLibrary.DefaultRoot)));
         services.AddSingleton<PasswordHasher>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
@@ -60,7 +63,7 @@ public sealed class BackendServer : IAsyncDisposable
             o.AddOperationTransformer<BearerSecurity>();
         });
         RateLimiting.Add(services, settings.RateLimits);
-        RoomsSetup.Add(services);
+        RoomsSetup.Add(services, settings.Rooms);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes;

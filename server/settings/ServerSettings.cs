@@ -1,4 +1,5 @@
 using Ironbox.Server.Accounts;
+using Ironbox.Server.Rooms;
 
 namespace Ironbox.Server.Settings;
 
@@ -11,6 +12,7 @@ public sealed class ServerSettings
     public LimitSettings Limits { get; set; } = new();
     public RateLimitSettings RateLimits { get; set; } = new();
     public LeaderboardSettings Leaderboards { get; set; } = new();
+    public RoomsSettings Rooms { get; set; } = new();
 
     /// <summary>Refuses settings the server cannot run safely with, naming the first one at fault.</summary>
     public void Check()
@@ -27,5 +29,6 @@ public sealed class ServerSettings
         Limits.Check();
         RateLimits.Check();
         if (Leaderboards.RefreshSeconds < 0) throw new InvalidOperationException("Leaderboards:RefreshSeconds must not be negative");
+        Rooms.Check();
     }
 }

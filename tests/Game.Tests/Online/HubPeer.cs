@@ -44,7 +44,7 @@ sealed class HubPeer : IAsyncDisposable
         return joined;
     }
 
-    public Task<int> SendCraft(string text) => _c.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) });
+    public async Task<int> SendCraft(string text) => (await _c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) })).ViewId;
 
     static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
 

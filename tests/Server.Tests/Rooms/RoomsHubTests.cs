@@ -38,8 +38,11 @@ public sealed class RoomsHubTests : IAsyncLifetime
         Assert.Equal(["power", "room_name"], listed.Properties.Keys.Order());
         Assert.Equal(7, listed.Properties["power"].GetInt32());
 
+        // only open rooms are listed: a closed one leaves the list, and comes back when opened again
         Assert.True((await host.Call("SetRoomOpen", false)).Ok);
-        Assert.False(Assert.Single(await watcher.List(l => l.Count == 1 && !l[0].IsOpen)).Removed);
+        Assert.True(Assert.Single(await watcher.List(l => l.Count == 1 && !l[0].IsOpen)).Removed);
+        Assert.True((await host.Call("SetRoomOpen", true)).Ok);
+        Assert.False(Assert.Single(await watcher.List(l => l.Count == 1 && l[0].IsOpen)).Removed);
 
         Assert.True((await host.Call("SetRoomVisible", false)).Ok);
         Assert.True(Assert.Single(await watcher.List(_ => true)).Removed);
@@ -112,14 +115,14 @@ public sealed class RoomsHubTests : IAsyncLifetime
         await using var a = await Peer("Ada");
         await using var b = await Peer("Bob");
         var room = (await a.Create(Lobby)).Room!.Name;
-        int id = await a.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { RoomsPeer.Json("0,0,box1,0") });
+        int id = (await a.Instantiate("0,0,box1,0")).ViewId;
         Assert.True(id > 0);
 
         var joined = await b.Join(room);
         var early = Assert.Single(joined.Objects);
         Assert.Equal((id, "Online_Player", "Ada", "0,0,box1,0"), (early.ViewId, early.Template, early.OwnerNickName, early.Data[0].GetString()));
 
-        int bobs = await b.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { RoomsPeer.Json("") });
+        int bobs = (await b.Instantiate("")).ViewId;
         var heard = (await a.Heard("ObjectCreated"))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!;
         Assert.Equal((bobs, "Bob"), (heard.ViewId, heard.OwnerNickName));
 
@@ -171,7 +174,7 @@ public sealed class RoomsHubTests : IAsyncLifetime
         Assert.Equal(RoomErrors.InvalidRequest, (await a.Call("SetNickName", new string('n', 33))).Code);
         await a.Create(Lobby);
         var huge = Enumerable.Repeat(RoomsPeer.Json(new string('x', 4000)), 5).ToArray();
-        Assert.Equal(0, await a.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, huge));
+        Assert.Equal((0, RoomErrors.InvalidRequest), await a.Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, huge) is var r ? (r.ViewId, r.Code) : default);
     }
 
     [Fact]

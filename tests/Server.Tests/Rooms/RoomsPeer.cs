@@ -41,9 +41,13 @@ sealed class RoomsPeer : IAsyncDisposable
 
     public Task<RoomsAnswer> Call(string method, params object?[] args) => Connection.InvokeCoreAsync<RoomsAnswer>(method, args);
 
-    public Task<JoinResult> Create(string lobby, int max = 2, bool visible = true) =>
+    public Task<JoinResult> Create(string lobby, int max = 2, bool visible = true, string name = "r") =>
         Connection.InvokeAsync<JoinResult>("CreateRoom", lobby, new RoomOptionsWire(max, true, visible,
-            new() { ["room_name"] = Json("r"), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
+            new() { ["room_name"] = Json(name), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
+
+    /// <summary>Makes the game's networked object with one datum.</summary>
+    public Task<InstantiateAnswer> Instantiate(object datum) =>
+        Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(datum) });
 
     public Task<JoinResult> Join(string name) => Connection.InvokeAsync<JoinResult>("JoinRoom", name);
 

@@ -66,6 +66,8 @@ public sealed class TestServer : IAsyncDisposable
             ["Storage:Provider"] = kind == StoreKind.Sqlite ? "sqlite" : "postgres",
             ["Storage:ConnectionString"] = connectionString,
             [$"Titles:{Title}:Statistics:rank_top2"] = "Sum",
+            // leaderboard tests post scores directly; the tests of verified results switch this on
+            [$"Titles:{Title}:ServerOnlyStatistics:rank_top2"] = "false",
             [$"Titles:{BoardTitle}:Statistics:score"] = "Sum",
             [$"Titles:{BoardTitle}:Statistics:best"] = "Max",
             [$"Titles:{BoardTitle}:Statistics:low"] = "Min",
