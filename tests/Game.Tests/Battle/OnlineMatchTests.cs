@@ -75,6 +75,23 @@ public sealed class OnlineMatchTests : IDisposable
     }
 
     [Fact]
+    public void The_waiting_panel_counts_the_wait_says_after_a_minute_that_nobody_came_and_leaves_on_request()
+    {
+        using var host = Join();
+        var clock = BattleGame.Screen.panel_online!.GetComponent<Ironbox.Game.Online.OnlineWaitClock>()!;
+        Assert.Equal("", clock.txt_not_arrived!.Content);
+        Assert.Matches(@"^Waiting 0:0\d$", clock.txt_waited!.Content);
+        host.RunSeconds(58);
+        Assert.Equal(Ironbox.Game.Online.OnlineWaitClock.NotArrived, clock.txt_not_arrived.Content);
+        Assert.StartsWith("Waiting 1:0", clock.txt_waited.Content);
+
+        clock.Leave();
+        host.Step(2);
+        Assert.Equal("rm_play", Scene.ActiveName);
+        Assert.Null(_rooms.CurrentRoom);
+    }
+
+    [Fact]
     public void A_third_craft_in_the_room_keeps_the_battle_waiting()
     {
         using var host = Join();
