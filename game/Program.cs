@@ -12,6 +12,11 @@ static class Program
 
     static int Main(string[] args)
     {
+        if (BrokenSettings(new ResourceLibrary(ResourceLibrary.DefaultRoot)) is { } broken)
+        {
+            Console.Error.WriteLine("ironbox: " + broken);
+            return 1;
+        }
         if (args.Length > 0 && args[0] == SimulateCommand.Name) return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
 
         LaunchOptions options;
@@ -101,6 +106,24 @@ static class Program
         host.RunUntil(() => signals.Requested || host.Engine.Clock.NowMicros >= end, int.MaxValue);
         Console.WriteLine($"ran {host.Engine.Clock.FrameCount} frames ({seconds:0.##} s of game time) of {scene} in {(Environment.TickCount64 - started) / 1000.0:0.00} s");
         return 0;
+    }
+
+    /// <summary>
+    /// The game settings must load and the build settings, when shipped, too: a damaged file is named here rather
+    /// than played around with its defaults (the build settings hold the developer codes).
+    /// </summary>
+    static string? BrokenSettings(ResourceLibrary resources)
+    {
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;   // the one line below says it; the loader's warning would say it twice
+        try
+        {
+            resources.Require(Ironbox.Game.Data.Scr_GameData.ResourcePath);
+            if (resources.Exists(Ironbox.Game.Data.BuildSettings.ResourcePath)) resources.Require(Ironbox.Game.Data.BuildSettings.ResourcePath);
+            return null;
+        }
+        catch (ResourceFormatException e) { return $"the game's settings cannot be read: {e.Message}"; }
+        finally { Log.ToConsole = console; }
     }
 
     static bool CheckScene(Engine engine, string scene)
