@@ -41,7 +41,7 @@ public sealed class ResourceLibrary
         if (_cache.TryGetValue(path, out var cached)) return cached;
         // a reference back into a file being read, or a chain too long, ends the outermost load with the chain named
         if (_loading.Contains(path))
-            throw new ResourceFormatException(path, $"{FileFor(path) ?? path} refers to itself through {string.Join(" -> ", _loading.SkipWhile(p => p != path).Append(path))}");
+            throw new ResourceFormatException(path, $"refers to itself through {string.Join(" -> ", _loading.SkipWhile(p => p != path).Append(path))}");
         if (_loading.Count >= MaxDepth)
             throw new ResourceFormatException(path, $"resources refer to resources more than {MaxDepth} deep: {string.Join(" -> ", _loading.Append(path))}");
         object? loaded = null;
@@ -54,7 +54,9 @@ public sealed class ResourceLibrary
             catch (Exception e) when (e is ResourceFormatException or JsonException or IOException or InvalidOperationException or FormatException)
             {
                 var file = FileFor(path);
-                _failures[path] = file == null ? e.Message : $"{file}: {e.Message}";
+                var own = $"resource '{path}': ";
+                var detail = e.Message.StartsWith(own, StringComparison.Ordinal) ? e.Message[own.Length..] : e.Message;
+                _failures[path] = file == null ? detail : $"{file}: {detail}";
                 if (_loading.Count > 1) throw;   // the outermost load reports it, once
                 Log.Warning($"could not load resource '{path}': {_failures[path]}");
                 _cache[path] = null;
