@@ -31,6 +31,9 @@ public sealed class Backend_Orvane : Component
 
     public string room_befor = "";
 
+    /// <summary>Why the last login failed; null after a success or before any try. The menu's status line shows it.</summary>
+    [NotStored] public BackendError? LastLoginError;
+
     [NotStored] bool _duplicate;
     [NotStored] SceneManager? _scenes;
 
@@ -68,6 +71,12 @@ public sealed class Backend_Orvane : Component
         if (_duplicate) return;
         userUUIDd = Application.DeviceUniqueIdentifier;
         if (string.IsNullOrEmpty(Client.TitleId)) Client.TitleId = BuildSettings.Load().backendTitleId;
+        Relogin();
+    }
+
+    /// <summary>Logs in the platform's way; on iOS that is the e-mail form of the start scene.</summary>
+    public void Relogin()
+    {
         switch (Application.PlatformName)
         {
             case GamePlatform.Android:
@@ -76,6 +85,7 @@ public sealed class Backend_Orvane : Component
                 break;
             case GamePlatform.Ios:
                 // no login here; the start scene offers the e-mail form instead
+                if (Scene.ActiveName != "rm_start") Scene.Load("rm_start");
                 break;
             case WebPlatform:
                 if (PlayerStore.HasKey(StoreKeys.UuidHtml)) userUUIDd = PlayerStore.GetString(StoreKeys.UuidHtml);
@@ -111,6 +121,7 @@ public sealed class Backend_Orvane : Component
 
     void OnLoginAndriod_Success(LoginResult result)
     {
+        LastLoginError = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Log.Info("Andriod ล็อกอินสำเร็จ");
         Scene.Load("rm_play");
@@ -119,8 +130,9 @@ public sealed class Backend_Orvane : Component
     void OnLoginAndriodFail(BackendError error)
     {
         Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
-        Log.Warning(error.Report);
-        Scene.Load("rm_play");
+        LastLoginError = error;
+        CloudNotice.Failed("Not logged in", error);
+        if (Scene.ActiveName != "rm_play") Scene.Load("rm_play");
     }
 
     public void Login_Email(string argEmail, string argPassword)
@@ -134,6 +146,7 @@ public sealed class Backend_Orvane : Component
 
     void OnLoginEmail_Success(LoginResult result)
     {
+        LastLoginError = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Scene.Load("rm_play");
     }
@@ -142,7 +155,8 @@ public sealed class Backend_Orvane : Component
     {
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
-        Log.Warning(error.Report);
+        LastLoginError = error;
+        CloudNotice.Failed("Not logged in", error);
     }
 
     public void Login_CreateEmail(string argEmail, string argPassword)
@@ -216,7 +230,11 @@ public sealed class Backend_Orvane : Component
 
     void SendRank(int value) =>
         Client.UpdateStatistics([new StatisticUpdate(CloudNames.Rank, value)],
-            () => Log.Info("โหลด rank ผ่าน"), error => Log.Info("โหลด rank ไม่ผ่าน" + error.Report));
+            () => Log.Info("โหลด rank ผ่าน"), error =>
+            {
+                Log.Info("โหลด rank ไม่ผ่าน" + error.Report);
+                CloudNotice.Failed("Your arena score was not sent", error);
+            });
 
     /// <summary>The active slot's craft as one line of craft text, "" for an empty grid.</summary>
     public string getSlot0() => Scr_GameData.In is { } data ? CraftCells.ToCraftText(data) : "";
@@ -226,7 +244,11 @@ public sealed class Backend_Orvane : Component
     {
         if (!Client.IsLoggedIn) return;
         Client.UpdateUserData(new Dictionary<string, string> { [CloudNames.Slot0] = argBoxCar }, UserDataPermission.Public,
-            () => Log.Info("โหลด รถ"), error => Log.Info("โหลดรถ error " + error.Report));
+            () => Log.Info("โหลด รถ"), error =>
+            {
+                Log.Info("โหลดรถ error " + error.Report);
+                CloudNotice.Failed("Your craft was not uploaded", error);
+            });
     }
 
     /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>
