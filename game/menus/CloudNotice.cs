@@ -9,7 +9,7 @@ public static class CloudNotice
     /// <summary>Logs the report and shows what did not happen and why; playing without a server on purpose shows nothing.</summary>
     public static void Failed(string whatDidNotHappen, BackendError error)
     {
-        Log.Warning($"{whatDidNotHappen}: {error.Report}");
+        Log.Warning(error.Report);
         if (error.Code == "Offline") return;
         GameNotices.Show($"{whatDidNotHappen}: {error.Message}");
     }
