@@ -13,8 +13,6 @@ namespace Ironbox.Game.Battle;
 /// </summary>
 public sealed class UI_Game : Component
 {
-    static UI_Game? instance;
-
     /// <summary>Start-count images by step number (steps 1 to 3 are shown).</summary>
     public List<Sprite> spr_fire_start = new();
 
@@ -52,9 +50,9 @@ public sealed class UI_Game : Component
     /// <summary>A short notice that removes itself (a <see cref="Toast"/>).</summary>
     public GameObject? perfab_toast;
 
-    public static UI_Game? In => instance.IsAlive() ? instance : null;
+    public static UI_Game? In => Scene.Service<UI_Game>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void Start() => ini_music();
 

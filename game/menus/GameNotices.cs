@@ -99,6 +99,8 @@ public sealed class GameNotices : Component
         if (banner != null) return;
         var t = Transform;
         banner = UiFactory.Panel(t, "StoreBanner", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(900, 40)), Alarm);
+        // the banner and the notices only tell: the pointer goes through them to the screen below
+        banner.RaycastTarget = false;
         bannerText = UiFactory.Text(banner.Transform, "Text", AnchoredRect.Centered(Vector2.Zero, new Vector2(880, 36)), "", 22, TextAlign.Center);
 
         report = UiFactory.Panel(t, "StoreReport", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(900, 110)), Alarm);
@@ -119,6 +121,7 @@ public sealed class GameNotices : Component
         stop.GameObject.SetActive(false);
 
         notice = UiFactory.Panel(t, "Notice", AnchoredRect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 40)), UiTheme.PanelColour.WithAlpha(240));
+        notice.RaycastTarget = false;
         noticeText = UiFactory.Text(notice.Transform, "Text", AnchoredRect.Centered(Vector2.Zero, new Vector2(740, 36)), "", 20, TextAlign.Center);
         Refresh();
     }

@@ -55,8 +55,12 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnCraft", AnchoredRect.FromTopLeft(new(28, 370), new(364, 60)), "Workshop", menu.BtnCraft, UiTheme.Accent);
         MenuSceneParts.Button(column, "BtnArena", AnchoredRect.FromTopLeft(new(28, 444), new(364, 60)), "Arena", menu.btnArena, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(column, "BtnOnline", AnchoredRect.FromTopLeft(new(28, 518), new(364, 60)), "Online", menu.Btn_Online, MenuSceneParts.SecondaryButton);
-        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 596), new(360, 56)),
-            "Win a battle to go up a level. Every battle ends with reward boxes.", 17);
+        MenuSceneParts.Button(column, "BtnSettings", AnchoredRect.FromTopLeft(new(28, 590), new(177, 46)), "Settings",
+            () => Scene.Load(SettingsScene.Name), MenuSceneParts.SecondaryButton, 20);
+        MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(215, 590), new(177, 46)), "Account",
+            () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
+        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
+            "Win a battle to go up a level. Every battle ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
         hint.Wrap = true;
 

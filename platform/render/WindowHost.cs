@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
                 Platform = new DesktopPlatformServices(s.Touch, s.DeviceId),
                 Resources = s.Resources,
                 Seed = s.Seed,
+                Services = s.Services,
             });
         }
         catch

@@ -30,6 +30,9 @@ public interface IRoomStore
 
     /// <summary>Each lobby of the realm with its players and rooms, the busiest first, at most <paramref name="max"/>.</summary>
     Task<List<LobbyStatsWire>> StatsAsync(Realm realm, int max);
+
+    /// <summary>Keeps (or, given null, forgets) where a connection of this server is, for whoever cleans up after this server's death.</summary>
+    Task KeepMemberAsync(string connectionId, MemberRecord? record);
 }
 
 /// <summary>What a room change leaves: the room's new state (null: gone), the caller's answer, and the messages it causes.</summary>

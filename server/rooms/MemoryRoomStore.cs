@@ -105,6 +105,9 @@ public sealed class MemoryRoomStore : IRoomStore
         lock (counts) return Task.FromResult(LobbyStats.Busiest(counts.Select(c => new LobbyStatsWire(c.Key, c.Value.Players, c.Value.Rooms)), max));
     }
 
+    /// <summary>Nothing outlives this server here, so there is nobody to clean up after it.</summary>
+    public Task KeepMemberAsync(string connectionId, MemberRecord? record) => Task.CompletedTask;
+
     /// <summary>Brings the lobby index, the room counts and the holds in line with a stored change.</summary>
     void Follow(Realm realm, string room, RoomFacts before, RoomState? after)
     {

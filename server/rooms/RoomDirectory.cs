@@ -181,6 +181,14 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         return true;
     });
 
+    /// <summary>A connection of a server that died: it leaves its room and the lobby counts as if it had closed.</summary>
+    internal async Task SweepAsync(string connectionId, MemberRecord record)
+    {
+        var gone = new RoomMember(connectionId, "", "") { Realm = record.Realm, Room = record.Room, ActorNumber = record.ActorNumber, CountedLobby = record.CountedLobby };
+        await LeaveRoomAsync(gone);
+        await MoveCountAsync(gone, null);
+    }
+
     /// <summary>
     /// Gives every lobby whose rooms changed since the last time its whole list, with the rooms that left it marked
     /// removed, and every realm whose counts changed its lobby statistics. Called a few times a second: a burst of
@@ -316,12 +324,19 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         return update.Result;
     }
 
-    /// <summary>Runs one call of the connection after the ones before it.</summary>
+    /// <summary>Runs one call of the connection after the ones before it; the store learns where the connection went.</summary>
     async Task<T> Turn<T>(string connectionId, Func<RoomMember, Task<T>> step)
     {
         if (!_members.TryGetValue(connectionId, out var me)) throw new InvalidOperationException("rooms: a call from a connection the directory does not know");
         await me.Turn.WaitAsync();
-        try { return await step(me); }
+        try
+        {
+            var before = me.Record;
+            var result = await step(me);
+            var after = me.Gone ? null : me.Record;
+            if (after != before) await store.KeepMemberAsync(connectionId, after);
+            return result;
+        }
         finally { me.Turn.Release(); }
     }
 

@@ -20,6 +20,9 @@ sealed class RoomMember(string connectionId, string accountId, string address)
     /// <summary>The lobby its lobby statistics count it in: its room's, or the one it waits in.</summary>
     public string? CountedLobby { get; set; }
 
+    /// <summary>Where it is, as the store keeps it for the servers that may clean up after this one; null before hello.</summary>
+    public MemberRecord? Record => Realm is { } realm && (Room != null || CountedLobby != null) ? new(realm, Room, ActorNumber, CountedLobby) : null;
+
     /// <summary>What the open-room limits count it as.</summary>
     public string[] Holders => ["account:" + AccountId, "address:" + Address];
 }

@@ -6,7 +6,8 @@ namespace Ironbox.Server.Rooms;
 /// <summary>
 /// The realtime rooms endpoint (/rooms). A client says hello with its application identifier and version, then joins a
 /// lobby, creates or joins rooms and makes networked objects; the directory holds the rules and checks every caller.
-/// Arguments arrive as JSON and are checked here, so a wrong one answers 32102 like any other refusal.
+/// Arguments arrive as JSON and are checked here, so a wrong one answers 32102 like any other refusal. Only players
+/// with a backend session get this far (<see cref="RoomsAuthentication"/>); they meet players of their own title.
 /// </summary>
 public sealed class RoomsHub(RoomDirectory rooms) : Hub
 {
@@ -24,7 +25,7 @@ public sealed class RoomsHub(RoomDirectory rooms) : Hub
     public override Task OnDisconnectedAsync(Exception? exception) => rooms.GoneAsync(Me);
 
     public Task<RoomsAnswer> Hello(JsonElement appId, JsonElement appVersion) =>
-        HubArgs.Text(appId) is { } a && HubArgs.Text(appVersion) is { } v ? rooms.HelloAsync(Me, "", a, v) : HubArgs.Bad<RoomsAnswer>();
+        HubArgs.Text(appId) is { } a && HubArgs.Text(appVersion) is { } v ? rooms.HelloAsync(Me, Context.User?.FindFirst(RoomsAuthentication.TitleClaim)?.Value ?? "", a, v) : HubArgs.Bad<RoomsAnswer>();
 
     public Task<RoomsAnswer> SetNickName(JsonElement nickName) =>
         HubArgs.Text(nickName) is { } n ? rooms.SetNickNameAsync(Me, n) : HubArgs.Bad<RoomsAnswer>();

@@ -1,5 +1,8 @@
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
+using StackExchange.Redis;
 
 namespace Ironbox.Server.Rooms;
 
@@ -19,7 +22,7 @@ public static class RoomsSetup
 
     public static void Add(IServiceCollection services, RoomsSettings settings)
     {
-        services.AddSignalR(o =>
+        var signalR = services.AddSignalR(o =>
         {
             o.KeepAliveInterval = KeepAlive;
             o.ClientTimeoutInterval = ClientTimeout;
@@ -27,8 +30,20 @@ public static class RoomsSetup
             o.EnableDetailedErrors = false;
             o.AddFilter<HubRateLimit>();
         });
+        if (settings.Redis != "")
+        {
+            // several servers: SignalR's Redis backplane carries the pushes between them, the rooms live in Redis
+            signalR.AddStackExchangeRedis(settings.Redis, o => o.Configuration.ChannelPrefix = RedisChannel.Literal("ironbox"));
+            services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(settings.Redis));
+            services.AddSingleton<RedisRoomStore>();
+            services.AddSingleton<IRoomStore>(s => s.GetRequiredService<RedisRoomStore>());
+            services.AddHostedService<RoomServers>();
+        }
+        else services.AddSingleton<IRoomStore, MemoryRoomStore>();
+        // no default scheme: only the hub asks for a session this way, the API binds its own
+        services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, RoomsAuthentication>(RoomsAuthentication.SchemeName, null);
+        services.AddAuthorization();
         services.AddSingleton(settings);
-        services.AddSingleton<IRoomStore, MemoryRoomStore>();
         services.AddSingleton<RoomPushes>();
         services.AddSingleton<RoomDirectory>();
         services.AddHostedService<RoomListPusher>();
@@ -37,6 +52,7 @@ public static class RoomsSetup
     public static void Map(WebApplication app)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ironbox.Server.Rooms");
+        app.Use(OriginCheck.For(app.Services.GetRequiredService<RoomsSettings>()));
         app.MapConnections(RoomsHub.Path, new HttpConnectionDispatcherOptions
             {
                 Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling,
@@ -49,6 +65,7 @@ public static class RoomsSetup
                 b.Use(next => new ConnectionWatch(next, ClientTimeout, SendTimeout, log).RunAsync);
                 b.UseHub<RoomsHub>();
             })
-            .WithMetadata(new HubMetadata(typeof(RoomsHub)));
+            .WithMetadata(new HubMetadata(typeof(RoomsHub)))
+            .RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = RoomsAuthentication.SchemeName });
     }
 }

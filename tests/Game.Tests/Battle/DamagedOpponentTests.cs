@@ -9,13 +9,9 @@ using static Ironbox.Game.Data.Box_Type;
 namespace Ironbox.Game.Tests.Battle;
 
 /// <summary>An opponent's craft that does not read or breaks the craft rules: every mode says so and leads back, nothing waits.</summary>
-public sealed class DamagedOpponentTests : IDisposable
+public sealed class DamagedOpponentTests
 {
     readonly FakeRoomsClient _rooms = new("Ada", master: true);
-
-    public DamagedOpponentTests() => Rooms.Client = _rooms;
-
-    public void Dispose() => Rooms.Client = new OfflineRoomsClient();
 
     [Theory]
     [InlineData("vs1", "0,0,box1")]                 // a bot file cut short
@@ -27,7 +23,7 @@ public sealed class DamagedOpponentTests : IDisposable
         using var host = BattleGame.Start(BattleGame.Store(mode, level: 7), engine =>
         {
             if (mode == "vs1") engine.Resources.Register("bot/bot/bot7", new TextAsset("bot7", craft));
-        });
+        }, services: new EngineServices().Add<IRoomsClient>(_rooms));
         if (mode == "arena") Scr_GameData.In!.slotCarArena = craft;
         if (mode == "online")
         {

@@ -7,10 +7,8 @@ using Xunit;
 namespace Ironbox.Game.Tests.Menus;
 
 /// <summary>Whether the game server is there reaches the screen: the menu's status line, the arena's empty list, failure notices.</summary>
-public sealed class OnlineStatusTests : IDisposable
+public sealed class OnlineStatusTests
 {
-    public void Dispose() => Backend.Client = new OfflineBackendClient();
-
     static readonly BackendError Unreachable = new("ConnectionFailed", "The game server could not be reached.", "ConnectionFailed: ...");
 
     public static TheoryData<string, string, bool, bool> Lines => new()
@@ -36,8 +34,7 @@ public sealed class OnlineStatusTests : IDisposable
     public void A_failed_login_shows_on_the_menu_with_a_notice_and_a_retry_that_logs_in()
     {
         var fake = new FakeBackendClient { FailWith = Unreachable };
-        Backend.Client = fake;
-        using var host = MenuGame.Start();
+        using var host = MenuGame.Start(services: new EngineServices().Add<IBackendClient>(fake));
         host.Open("rm_start");
         host.Step(3);
         Assert.Equal("rm_play", Scene.ActiveName);
@@ -57,13 +54,14 @@ public sealed class OnlineStatusTests : IDisposable
     [Fact]
     public void An_empty_arena_says_why()
     {
-        using var host = TestGame.Start();
+        var services = new EngineServices();
+        using var host = TestGame.Start(services: services);
         host.LoadScene("rm_arena");
         host.Step(2);
         Assert.Equal(Backend_RM_Arena.Offline, MenuGame.The<Backend_RM_Arena>().txt_empty!.Content);
 
         var fake = new FakeBackendClient();
-        Backend.Client = fake;
+        host.Engine.Services.Add<IBackendClient>(fake);
         fake.LoginWithDeviceId("me", true, _ => { }, _ => { });
         host.Step(2);
         Ironbox.Game.Data.Scr_GameData.In!.userBackendId = fake.AccountId;   // as the account object's login does

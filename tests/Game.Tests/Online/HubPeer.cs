@@ -20,7 +20,8 @@ sealed class HubPeer : IAsyncDisposable
 
     public static async Task<HubPeer> ConnectAsync(Uri server, string nick, string version)
     {
-        var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        var token = await RoomsServer.LoginAsync(server);
+        var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         c.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new HubPeer(c);
         c.On<List<RoomListEntry>>("RoomList", l => peer.Lists.Enqueue(l));

@@ -165,7 +165,8 @@ public sealed class RoomsHubTests : IAsyncLifetime
     [Fact]
     public async Task Calls_before_hello_and_inputs_out_of_bounds_are_refused()
     {
-        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms")).Build();
+        var token = await RoomsPeer.LoginAsync(_server.BaseAddress);
+        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         await raw.StartAsync();
         Assert.Equal(RoomErrors.NotIntroduced, (await raw.InvokeAsync<RoomsAnswer>("JoinLobby", Lobby)).Code);
 
@@ -178,17 +179,22 @@ public sealed class RoomsHubTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_flooding_client_is_refused_past_its_burst_and_keeps_its_connection()
+    public async Task The_build_carries_its_release_version_and_two_builds_never_share_a_room()
     {
-        await using var a = await Peer();
-        var answers = await Task.WhenAll(Enumerable.Range(0, HubRateLimit.Burst + 20).Select(async _ =>
-        {
-            try { return (await a.Call("SetNickName", "x")).Ok; }
-            catch (HubException) { return false; }
-        }));
-        Assert.InRange(answers.Count(ok => !ok), 1, 20 + HubRateLimit.PerSecond);
-        Assert.Equal(HubConnectionState.Connected, a.Connection.State);
-        await Task.Delay(1100);
-        Assert.True((await a.Call("SetNickName", "y")).Ok);
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Directory.Build.props"))) folder = folder.Parent!;
+        var release = System.Xml.Linq.XDocument.Load(Path.Combine(folder.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var build = typeof(Ironbox.Platform.Rooms.SignalRRoomsClient).Assembly.GetName().Version!;
+        Assert.Equal(Version.Parse(release), new Version(build.Major, build.Minor, build.Build));
+        var next = new Version(build.Major, build.Minor + 1, 0, 0).ToString();
+
+        await using var host = await Peer(version: build.ToString());
+        var room = (await host.Create(Lobby)).Room!.Name;
+        await using var newer = await Peer(version: next);
+        Assert.True((await newer.Call("JoinLobby", Lobby)).Ok);
+        Assert.Empty(await newer.List(_ => true));
+        Assert.Equal(RoomErrors.NoSuchRoom, (await newer.Join(room)).Code);
+        await using var same = await Peer(version: build.ToString());
+        Assert.True((await same.Join(room)).Ok);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Ironbox.Server.Rooms;
+using Ironbox.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
 using Xunit;
 
@@ -18,9 +19,11 @@ sealed class RoomsPeer : IAsyncDisposable
 
     public HubConnection Connection { get; }
 
-    public static async Task<RoomsPeer> ConnectAsync(Uri server, string version = "1", string nick = "")
+    /// <summary>A new player (a device login of its own unless <paramref name="token"/> names a session) connected and introduced.</summary>
+    public static async Task<RoomsPeer> ConnectAsync(Uri server, string version = "1", string nick = "", string? token = null)
     {
-        var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        token ??= await LoginAsync(server);
+        var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         connection.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new RoomsPeer(connection);
         foreach (var method in Pushes)
@@ -35,6 +38,13 @@ sealed class RoomsPeer : IAsyncDisposable
         Assert.True((await connection.InvokeAsync<RoomsAnswer>("Hello", "ironbox-test", version)).Ok);
         if (nick != "") await connection.InvokeAsync<RoomsAnswer>("SetNickName", nick);
         return peer;
+    }
+
+    /// <summary>A session of a new player, logged in with a device id of its own.</summary>
+    public static async Task<string> LoginAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        return (await http.LoginDevice("device-" + Guid.NewGuid())).SessionToken;
     }
 
     static int ArgCount(string method) => method is "RoomChanged" or "NickNameChanged" ? 2 : 1;

@@ -12,7 +12,11 @@ namespace Ironbox.Server.Tests.Rooms;
 public sealed class SignalRRoomsClientTests : RoomsClientTests
 {
     const string Lobby = "lobby_test";
-    SignalRRoomsClient Client(Uri? server = null, string version = "1") => new(server ?? _server.BaseAddress, "ironbox-test", version, TimeSpan.FromSeconds(5));
+    SignalRRoomsClient Client(Uri? server = null, string version = "1", string? token = "login")
+    {
+        if (token == "login") token = Sync(RoomsPeer.LoginAsync(_server.BaseAddress));
+        return new(server ?? _server.BaseAddress, "ironbox-test", version, () => token, TimeSpan.FromSeconds(5));
+    }
 
     // the tests stay synchronous so the engine's main thread is the test's own thread
     static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
@@ -80,7 +84,7 @@ public sealed class SignalRRoomsClientTests : RoomsClientTests
         client.Dispose();
 
         _heard.Heard.Clear();
-        using var nowhere = Client(new Uri("http://127.0.0.1:1/"));
+        using var nowhere = Client(new Uri("http://127.0.0.1:1/"), token: "no-server-to-check-it");
         nowhere.Connect();
         Until(() => _heard.Heard.Contains("disconnected"), "disconnected with no server");
         Assert.DoesNotContain("connected", _heard.Heard);

@@ -20,7 +20,7 @@ public sealed class SlowReaderTests : IAsyncLifetime
         // a busy lobby: 50 rooms with large listed properties, so every list the reader is sent is large
         var hosts = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => RoomsPeer.ConnectAsync(_server.BaseAddress)));
         foreach (var h in hosts) Assert.True((await h.Create("busy", name: new string('r', 500))).Ok);
-        await using var slow = await SlowReader.ConnectAsync(_server.BaseAddress, null, "ironbox-test", "1", "busy");
+        await using var slow = await SlowReader.ConnectAsync(_server.BaseAddress, await RoomsPeer.LoginAsync(_server.BaseAddress), "ironbox-test", "1", "busy");
         await using var other = await RoomsPeer.ConnectAsync(_server.BaseAddress);
 
         var worst = TimeSpan.Zero;
