@@ -125,7 +125,7 @@ public sealed class Backend_Orvane : Component
         LastLoginError = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Log.Info("Andriod ล็อกอินสำเร็จ");
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginAndriodFail(BackendError error)
@@ -133,7 +133,7 @@ public sealed class Backend_Orvane : Component
         Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
         LastLoginError = error;
         CloudNotice.Failed("Not logged in", error);
-        if (Scene.ActiveName != "rm_play") Scene.Load("rm_play");
+        if (Scene.ActiveName != SceneNames.MainMenu) Scene.Load(SceneNames.MainMenu);
     }
 
     public void Login_Email(string argEmail, string argPassword)
@@ -151,7 +151,7 @@ public sealed class Backend_Orvane : Component
         LastLoginError = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         emailStatus = "Logged in as " + userEmail;
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginEmailFail(BackendError error)
@@ -264,7 +264,7 @@ public sealed class Backend_Orvane : Component
     /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>
     void OnSceneLoaded(string scene)
     {
-        if (room_befor == "rm_craft" && scene == "rm_play") In?.SetSlot0(getSlot0());
+        if (room_befor == SceneNames.Workshop && scene == SceneNames.MainMenu) In?.SetSlot0(getSlot0());
         room_befor = scene;
     }
 

@@ -25,7 +25,7 @@ public sealed class OnlineStatus : Component
     {
         var client = Backend.Client;
         // the embedded server needs no name; one the player chose does
-        var chosen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ServerVariable)) ? null : (client as HttpBackendClient)?.BaseAddress;
+        var chosen = Uri.TryCreate(Environment.GetEnvironmentVariable(ServerVariable), UriKind.Absolute, out var address) ? address : null;
         var (text, online, retry) = Describe(client is OfflineBackendClient, client.IsLoggedIn, Backend_Orvane.In?.LastLoginError, chosen);
         if (txt_status != null)
         {
