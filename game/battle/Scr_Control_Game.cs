@@ -84,58 +84,50 @@ public sealed class Scr_Control_Game : Component
         team2_power = 0;
         mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : BattleModes.Test;
         var ui = UI_Game.In;
-        try
+        switch (mode)
         {
-            switch (mode)
+            case BattleModes.Online:
+                ui?.panel_online?.SetActive(true);
+                var own = CraftCells.ToCraftText(data);
+                Game_Time = 40;
+                ShowClock();
+                Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
+                StartRoutine(cre_robot_OnlineVS1());
+                break;
+            case BattleModes.Arena:
             {
-                case BattleModes.Online:
-                    ui?.panel_online?.SetActive(true);
-                    var own = CraftCells.ToCraftText(data);
-                    Game_Time = 40;
-                    ShowClock();
-                    Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
-                    StartRoutine(cre_robot_OnlineVS1());
-                    break;
-                case BattleModes.Arena:
-                {
-                    ui?.panel_online?.SetActive(false);
-                    Game_Time = 40;
-                    ShowClock();
-                    var cells = Rules.Require(data.slotCarArena);
-                    SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
-                    SetText(ui?.player2_Name, data.slotCarAreanaName);
-                    StartRoutine(cre_robot_VS1(cells));
-                    break;
-                }
-                case BattleModes.Test:
-                    Game_Time = 0;
-                    ShowClock();
-                    StartRoutine(cre_robot_test());
-                    break;
-                case BattleModes.Vs1:
-                {
-                    Game_Time = 35;
-                    ShowClock();
-                    level = PlayerStore.GetInt(StoreKeys.Level(data.slotName));
-                    SetText(ui?.player2_Name, "AI" + Number(level));
-                    if (level > 500)
-                    {
-                        PlayerStore.SetInt(StoreKeys.Level(data.slotName), level - 1);
-                        level = 500;
-                        SetText(ui?.player2_Name, "AI Max Update!");
-                    }
-                    SetText(ui?.Txt_level, "Level\n" + Number(level));
-                    var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
-                    SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
-                    StartRoutine(cre_robot_VS1(cells));
-                    break;
-                }
+                ui?.panel_online?.SetActive(false);
+                Game_Time = 40;
+                ShowClock();
+                if (OpponentCells(data.slotCarArena) is not { } cells) return;
+                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
+                SetText(ui?.player2_Name, data.slotCarAreanaName);
+                StartRoutine(cre_robot_VS1(cells));
+                break;
             }
-        }
-        catch (CraftTextException e)
-        {
-            OpponentDamaged(e);
-            return;
+            case BattleModes.Test:
+                Game_Time = 0;
+                ShowClock();
+                StartRoutine(cre_robot_test());
+                break;
+            case BattleModes.Vs1:
+            {
+                Game_Time = 35;
+                ShowClock();
+                level = PlayerStore.GetInt(StoreKeys.Level(data.slotName));
+                SetText(ui?.player2_Name, "AI" + Number(level));
+                if (level > 500)
+                {
+                    PlayerStore.SetInt(StoreKeys.Level(data.slotName), level - 1);
+                    level = 500;
+                    SetText(ui?.player2_Name, "AI Max Update!");
+                }
+                SetText(ui?.Txt_level, "Level\n" + Number(level));
+                if (OpponentCells(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level))) is not { } cells) return;
+                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
+                StartRoutine(cre_robot_VS1(cells));
+                break;
+            }
         }
         Invoke(nameof(delay), 3f);
     }
@@ -260,6 +252,17 @@ public sealed class Scr_Control_Game : Component
 
     public const string DamagedMessage = "This opponent's craft is damaged";
 
+    /// <summary>The opponent's cells, or null when the craft is damaged, after <see cref="OpponentDamaged"/> has ended the set-up.</summary>
+    OrderedDictionary<string, load_data>? OpponentCells(string text)
+    {
+        try { return Rules.Require(text); }
+        catch (CraftTextException e)
+        {
+            OpponentDamaged(e);
+            return null;
+        }
+    }
+
     /// <summary>
     /// The one way a battle that cannot start ends, whatever the mode: the opponent's craft did not read or broke
     /// the craft rules. Nothing is judged and the clock stays still; the player is told and led back.
@@ -312,13 +315,7 @@ public sealed class Scr_Control_Game : Component
             yield break;
         }
         Crete_Player_Rank_Team1(Rules.Require(DataRobot(own)));
-        OrderedDictionary<string, load_data> theirs;
-        try { theirs = Rules.Require(DataRobot(other)); }
-        catch (CraftTextException e)
-        {
-            OpponentDamaged(e);
-            yield break;
-        }
+        if (OpponentCells(DataRobot(other)) is not { } theirs) yield break;
         Crete_Player_Rank_Team2(theirs);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);

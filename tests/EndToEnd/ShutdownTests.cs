@@ -21,8 +21,8 @@ public sealed class ShutdownTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         using var game = Game.Start(_home, "term", "--headless", "--scene", "rm_play", "--after", "3600");
-        game.WaitFor("Ironbox starting");
-        Thread.Sleep(300);   // the menu's first writes are made, the store's one-second flush has not come yet
+        // the menu writes the new player in the frame it logs this; the signal comes well inside the store's one-second flush
+        game.WaitFor("!!!!OK!!!! LoadGameBegin");
         Signal(game.Process.Id, "TERM");
         Assert.True(game.Process.WaitForExit(20_000), "the game did not end after SIGTERM");
         Assert.True(game.Process.ExitCode == 0, game.Output);
@@ -37,8 +37,7 @@ public sealed class ShutdownTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         using var first = Game.Start(_home, "shared", "--headless", "--scene", "rm_play", "--after", "3600");
-        first.WaitFor("Ironbox starting");
-        Thread.Sleep(1500);   // its first writes are on the disk
+        first.WaitFor("!!!!OK!!!! LoadGameBegin");
         using var second = Game.Start(_home, "shared", "--headless", "--scene", "rm_play", "--after", "5");
         Assert.True(second.Process.WaitForExit(30_000));
         Assert.Contains("is open in another game window; this window saves nothing", second.Output);
