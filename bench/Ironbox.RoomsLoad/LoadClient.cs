@@ -1,5 +1,5 @@
 using System.Net.Http.Json;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;

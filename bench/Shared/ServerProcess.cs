@@ -81,6 +81,12 @@ sealed class ServerProcess : IDisposable
         throw new TimeoutException("the server did not answer within 60 s");
     }
 
+    /// <summary>Keeps the server on one core, to measure what one core does.</summary>
+    public void PinTo(int core)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) _process.ProcessorAffinity = (nint)(1L << core);
+    }
+
     static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);

@@ -35,16 +35,23 @@ public sealed class Scr_Box : Component
 
     [NotStored] public Rigidbody2D? rb2D;
 
-    // a floor contact and used-up hit points can both call for the death in one frame; it counts once
+    // a floor contact and used-up hit points can both call for the death in one step; it counts once
     [NotStored] bool _dying;
+
+    // hit points as last seen, so a loss since the last frame counts as a hit for the battle's watchers
+    [NotStored] float _seenHp = float.NaN;
 
     protected override void Start() => rb2D = GetComponent<Rigidbody2D>();
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
+        if (hp < _seenHp) Scr_Control_Game.In?.NoteHit();
+        _seenHp = hp;
         var p = Transform.Position;
         if (hp <= 0 || p.X > MaxX || p.X < MinX || p.Y < MinY || p.Y > MaxY) die();
     }
+
+    protected override void OnJointBreak2D(Joint2D joint) => Scr_Control_Game.In?.WeldsChanged();
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

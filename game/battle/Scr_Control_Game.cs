@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ironbox.Game.Data;
+using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Physics;
 using Ironbox.Platform.Rooms;
@@ -11,7 +12,7 @@ namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// Runs a battle ("rm_1vs1_1"): reads the mode from the store, finds the two crafts, builds both vehicles,
-/// counts in and runs the clock, decides the result every frame, records it, and keeps each team's living
+/// counts in and runs the clock, decides the result every physics step, records it, and keeps each team's living
 /// blocks for the weapons to pick targets from. Team 1 is always the local player, on the left.
 /// </summary>
 public sealed class Scr_Control_Game : Component
@@ -35,8 +36,25 @@ public sealed class Scr_Control_Game : Component
     [NotStored] float atk_percen_team1;
     [NotStored] float atk_percen_team2;
 
+    /// <summary>Hits on blocks of either side since the fight began, the game time of the latest (the fight's start
+    /// before the first) and the longest stretch between two of them: what a watcher of fights reads.</summary>
+    [NotStored] public int Hits;
+    [NotStored] public float LastHit;
+    [NotStored] public float LongestQuiet;
+
     /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
     [NotStored] public string ResultFingerprint = "";
+
+    /// <summary>Seconds of fight, from the end of the count to the result; 0 before.</summary>
+    [NotStored] public float ResultFightSeconds;
+
+    [NotStored] long _firstStep;
+    [NotStored] float _fightBegan;
+
+    // the bodies a weld joined when the vehicles were built, and those one still joins; see CheckDetached
+    [NotStored] readonly HashSet<Rigidbody2D> _weldedAtStart = new();
+    [NotStored] readonly HashSet<Rigidbody2D> _welded = new();
+    [NotStored] bool _weldsChanged;
 
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
@@ -58,6 +76,7 @@ public sealed class Scr_Control_Game : Component
 
     protected override void Start()
     {
+        _firstStep = Time.FixedStepCount;
         Physics2D.Gravity = Vector2.Zero;
         Game_Play = false;
         Game_Time = 35;
@@ -69,11 +88,11 @@ public sealed class Scr_Control_Game : Component
         team1_power = 0;
         team2_hp = 0;
         team2_power = 0;
-        mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : "test";
+        mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : BattleModes.Test;
         var ui = UI_Game.In;
         switch (mode)
         {
-            case "online":
+            case BattleModes.Online:
                 ui?.panel_online?.SetActive(true);
                 var own = CraftCells.ToCraftText(data);
                 Game_Time = 40;
@@ -81,7 +100,7 @@ public sealed class Scr_Control_Game : Component
                 Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
                 StartRoutine(cre_robot_OnlineVS1());
                 break;
-            case "arena":
+            case BattleModes.Arena:
             {
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
@@ -92,12 +111,12 @@ public sealed class Scr_Control_Game : Component
                 StartRoutine(cre_robot_VS1(cells));
                 break;
             }
-            case "test":
+            case BattleModes.Test:
                 Game_Time = 0;
                 ShowClock();
                 StartRoutine(cre_robot_test());
                 break;
-            case "vs1":
+            case BattleModes.Vs1:
             {
                 Game_Time = 35;
                 ShowClock();
@@ -119,25 +138,26 @@ public sealed class Scr_Control_Game : Component
         Invoke(nameof(delay), 3f);
     }
 
-    /// <summary>The result, tested every frame in this order once the fight runs.</summary>
-    protected override void Update()
+    /// <summary>The result, tested every physics step in this order once the fight runs.</summary>
+    protected override void FixedUpdate()
     {
-        if (Game_Win != "none" || mode is not ("online" or "arena" or "vs1")) return;
+        if (_weldsChanged) CheckDetached();
+        if (Game_Win != "none" || mode is not (BattleModes.Online or BattleModes.Arena or BattleModes.Vs1)) return;
         if (team1_hp <= 0)
         {
-            if (mode == "vs1") StoreLevel(Math.Max(StoredLevel() - 5, 0));
+            if (mode == BattleModes.Vs1) StoreLevel(Math.Max(StoredLevel() - 5, 0));
             Lose();
         }
         else if (team2_hp <= 0)
         {
-            if (mode == "vs1") StoreLevel(StoredLevel() + 1);
+            if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
             Win();
         }
         else if (Game_Time == 0)
         {
             if (team1_hp / team1_hpMax > team2_hp / team2_hpMax)
             {
-                if (mode == "vs1") StoreLevel(StoredLevel() + 1);
+                if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
                 Win();
             }
             else Lose();
@@ -157,8 +177,52 @@ public sealed class Scr_Control_Game : Component
             team1_hp -= argBox.power;
             list_player1.Remove(argBox.GameObject);
         }
+        _weldsChanged = true;
         update_UI();
     }
+
+    /// <summary>A weld of the battle broke; the next physics step looks for guns and jets it left hanging.</summary>
+    public void WeldsChanged() => _weldsChanged = true;
+
+    /// <summary>True when a weld, held by the block or by a neighbour, still joins <paramref name="body"/>'s block to another.</summary>
+    public bool IsWelded(Rigidbody2D? body) => body == null || !_weldedAtStart.Contains(body) || _welded.Contains(body);
+
+    /// <summary>
+    /// The detachment checks of every gun and jet, once the welds have changed (a weld broke, a block died) and the
+    /// step has taken the dead ones away. A weld is held by whichever block of a pair was joined first, so a block
+    /// counts as held while any weld on either side joins it; one that was never welded was never shot loose.
+    /// </summary>
+    void CheckDetached()
+    {
+        _weldsChanged = false;
+        FindWelded(_welded);
+        foreach (var gun in Scene.FindAll<Box_Gun>()) gun.chech_connect();
+        foreach (var jet in Scene.FindAll<Box_Jet>()) jet.check();
+        foreach (var jet in Scene.FindAll<Box_Jet_Lock>()) jet.check();
+    }
+
+    static void FindWelded(HashSet<Rigidbody2D> welded)
+    {
+        welded.Clear();
+        foreach (var weld in Scene.FindAll<FixedJoint2D>())
+        {
+            if (!weld.IsActiveAndEnabled || !weld.ConnectedBody.IsAlive() || weld.AttachedRigidbody is not { } own) continue;
+            welded.Add(own);
+            welded.Add(weld.ConnectedBody!);
+        }
+    }
+
+    /// <summary>A block lost hit points this frame.</summary>
+    public void NoteHit()
+    {
+        if (!Game_Play) return;
+        Hits++;
+        LongestQuiet = Math.Max(LongestQuiet, Time.Now - LastHit);
+        LastHit = Time.Now;
+    }
+
+    /// <summary>The longest stretch of the fight without a hit, up to now.</summary>
+    public float QuietestStretch() => Game_Play ? Math.Max(LongestQuiet, Time.Now - LastHit) : 0;
 
     public void update_UI()
     {
@@ -204,7 +268,9 @@ public sealed class Scr_Control_Game : Component
             {
                 Physics2D.Gravity = new Vector2(0, -9);
                 Game_Play = true;
+                LastHit = Time.Now;
                 Game_Win = "none";
+                _fightBegan = Time.Now;
                 ui?.panel_start?.SetActive(false);
             }
         }
@@ -228,6 +294,17 @@ public sealed class Scr_Control_Game : Component
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
     {
         yield return new WaitForSeconds(0.1f);
+        // the server fixes the battle it will check: its seed and, in the arena, the opponent as it holds it
+        BattleTicket? ticket = null;
+        bool answered = false;
+        ArenaReport.RequestTicket(mode, mode == BattleModes.Vs1 ? level : 0, t => (ticket, answered) = (t, true));
+        while (!answered) yield return null;
+        if (ticket != null)
+        {
+            Data.battleSeed = ticket.Seed;
+            if (mode == BattleModes.Arena && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
+        }
+        SeedBattle();
         Crete_Player1();
         Crete_Player_Rank_Team2(argData);
         FinishSetUp();
@@ -269,6 +346,14 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The craft text a player's networked object was created with.</summary>
     static string DataRobot(NetworkView view) => view.InstantiationData.Count > 0 ? view.InstantiationData[0]?.ToString() ?? "" : "";
 
+    /// <summary>A battle with a seed starts from it here, where the server's own fight of it starts too.</summary>
+    void SeedBattle()
+    {
+        if (Data.battleSeed is not { } seed) return;
+        Rand.Seed(seed);
+        Data.battleSeed = null;
+    }
+
     void FinishSetUp()
     {
         team1_hpMax = team1_hp;
@@ -280,6 +365,7 @@ public sealed class Scr_Control_Game : Component
         }
         update_UI();
         craft_join();
+        FindWelded(_weldedAtStart);
         Load_begin();
     }
 
@@ -343,9 +429,9 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 1);
         Game_Win = "win";
-        ResultFingerprint = BattleFingerprint.Of(this);
+        Decided();
         UI_Game.In?.win();
-        ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
+        ArenaReport.Won(mode == BattleModes.Arena ? Data.slotCarAreanaRank : -1);
         Invoke(nameof(delay_exit), 10f);
     }
 
@@ -353,9 +439,17 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 0);
         Game_Win = "lose";
-        ResultFingerprint = BattleFingerprint.Of(this);
+        Decided();
         UI_Game.In?.lose();
         Invoke(nameof(delay_exit), 10f);
+    }
+
+    void Decided()
+    {
+        ResultFingerprint = BattleFingerprint.Of(this, Time.FixedStepCount - _firstStep);
+        ResultFightSeconds = Time.Now - _fightBegan;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"battle decided: {Game_Win} after {ResultFightSeconds:0.00} s of fight, fingerprint {ResultFingerprint}"));
     }
 
     int StoredLevel() => PlayerStore.GetInt(StoreKeys.Level(Data.slotName));

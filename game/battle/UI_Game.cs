@@ -95,9 +95,9 @@ public sealed class UI_Game : Component
     /// <summary>Back to the battle from the leave panel.</summary>
     public void BtnPanelclose() => panel_exit?.SetActive(false);
 
-    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.mode == "test" ? "rm_craft" : "rm_play");
+    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.mode == BattleModes.Test ? SceneNames.Workshop : SceneNames.MainMenu);
 
-    public void BtnExitGame() => Scene.Load("rm_open_box");
+    public void BtnExitGame() => Scene.Load(SceneNames.RewardBoxes);
 
     public void btnMusicON() => MusicSwitch.Set(true, btmMusicOn, btmMusicOff);
 

@@ -11,7 +11,7 @@ namespace Ironbox.Game.Cloud;
 /// <summary>
 /// The game's one account object: it lives from the start scene on, logs the player in (device identifier on the
 /// desktop and phones, a generated identifier on a web build, e-mail from the form), then opens the main menu
-/// whether or not the login worked. It publishes the player's name, reports wins to the arena score and uploads
+/// whether or not the login worked. It publishes the player's name, has wins checked by the server for the arena score and uploads
 /// the craft when the player leaves the workshop for the menu. Offline every cloud operation does nothing.
 /// </summary>
 public sealed class Backend_Orvane : Component
@@ -29,12 +29,18 @@ public sealed class Backend_Orvane : Component
 
     public string room_befor = "";
 
+    /// <summary>What the last e-mail login or registration came to, in words for the account form; "" before any.</summary>
+    [NotStored] public string emailStatus = "";
+
     [NotStored] bool _duplicate;
+    [NotStored] VerifiedWins? _wins;
     [NotStored] SceneManager? _scenes;
 
     public static Backend_Orvane? In => Scene.Service<Backend_Orvane>();
 
     static IBackendClient Client => Backend.Client;
+
+    VerifiedWins Wins => _wins ??= new VerifiedWins(Client);
 
     protected override void OnEnable()
     {
@@ -49,6 +55,7 @@ public sealed class Backend_Orvane : Component
         Scene.AddService(this);
         Scene.KeepAcrossScenes(GameObject);
         ArenaReport.ArenaWin = ArenaWin;
+        ArenaReport.StartBattle = Wins.StartBattle;
         _scenes = Engine.Current?.Scenes;
         if (_scenes != null) _scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -58,6 +65,7 @@ public sealed class Backend_Orvane : Component
         if (In != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
         if (ArenaReport.ArenaWin == ArenaWin) ArenaReport.ArenaWin = null;
+        if (ArenaReport.StartBattle == Wins.StartBattle) ArenaReport.StartBattle = null;
         Scene.RemoveService(this);
     }
 
@@ -110,15 +118,16 @@ public sealed class Backend_Orvane : Component
     void OnLoginAndriod_Success(LoginResult result)
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
+        Wins.RedeemPending();
         Log.Info("Andriod ล็อกอินสำเร็จ");
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginAndriodFail(BackendError error)
     {
         Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
         Log.Warning(error.Report);
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     public void Login_Email(string argEmail, string argPassword)
@@ -126,6 +135,7 @@ public sealed class Backend_Orvane : Component
         userEmail = argEmail;
         userPassword = argPassword;
         if (Scr_GameData.In is { } data) data.slotName = CloudNames.EmailSlot;
+        emailStatus = "Logging in...";
         Client.LoginWithEmail(userEmail, userPassword, false, OnLoginEmail_Success, OnLoginEmailFail);
         userPassword = "";
     }
@@ -133,7 +143,9 @@ public sealed class Backend_Orvane : Component
     void OnLoginEmail_Success(LoginResult result)
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
-        Scene.Load("rm_play");
+        Wins.RedeemPending();
+        emailStatus = "Logged in as " + userEmail;
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginEmailFail(BackendError error)
@@ -141,23 +153,30 @@ public sealed class Backend_Orvane : Component
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
         Log.Warning(error.Report);
+        emailStatus = "Log-in failed: " + error.Message;
     }
 
     public void Login_CreateEmail(string argEmail, string argPassword)
     {
         userEmail = argEmail;
         userPassword = argPassword;
+        emailStatus = "Creating the account...";
         Client.RegisterWithEmail(userEmail, userPassword, OnRegisterEmail_Success, OnRegisterEmail_Fail);
         userPassword = "";
     }
 
-    void OnRegisterEmail_Success(RegisterResult result) => Log.Info("สมัครสำเร็จ");
+    void OnRegisterEmail_Success(RegisterResult result)
+    {
+        Log.Info("สมัครสำเร็จ");
+        emailStatus = "Account created: log in with it on the left";
+    }
 
     void OnRegisterEmail_Fail(BackendError error)
     {
         Log.Info("สมัครสำเร็จไม่สำเร็จ");
         Log.Info(error.Message);
         Log.Warning(error.Report);
+        emailStatus = "Registration failed: " + error.Message;
     }
 
     /// <summary>Stores the player's name in the active slot and, when logged in, makes it the display name.</summary>
@@ -173,6 +192,7 @@ public sealed class Backend_Orvane : Component
     public void getUserRank()
     {
         if (!Client.IsLoggedIn || Scr_GameData.In is not { } data) return;
+        Wins.RedeemPending();
         data.rank = 0;
         Client.GetStatistics([CloudNames.Rank], values =>
         {
@@ -181,40 +201,18 @@ public sealed class Backend_Orvane : Component
     }
 
     /// <summary>
-    /// A won battle: a win over a higher or equal score gains the difference plus one, any other win one. The
-    /// battle screen shows the old score and the gain; the service adds the gain to the stored score.
+    /// A won battle: reported on the battle's ticket, and the battle screen shows "checking..." until the server,
+    /// having fought it again, answers with the old score and the gain (57+4) or says it refused the result.
+    /// <paramref name="rank_other"/> is what the win would be worth; the server works it out itself from the stored scores.
     /// </summary>
     public void ArenaWin(string argWin, int rank_other)
     {
-        if (!Client.IsLoggedIn || Scr_GameData.In is not { } data) return;
-        int own = data.rank;
-        int gain = Gain(own, rank_other);
-        if (UI_Game.In is { } screen)
-        {
-            screen.iconScore?.SetActive(true);
-            if (screen.txt_score != null)
-                screen.txt_score.Content = own.ToString(CultureInfo.InvariantCulture) + "+" + gain.ToString(CultureInfo.InvariantCulture);
-        }
-        SendRank(gain);
+        if (!Client.IsLoggedIn || Scr_GameData.In == null) return;
+        Wins.Won();
     }
 
     /// <summary>The arena score a win over <paramref name="rankOther"/> (−1: no arena score) adds to <paramref name="own"/>.</summary>
     public static int Gain(int own, int rankOther) => own > rankOther ? 1 : (int)Math.Min(int.MaxValue, (long)rankOther - own + 1);
-
-    /// <summary>A test operation: sends a random score increment.</summary>
-    public void SetScoreLeaderboard()
-    {
-        if (!Client.IsLoggedIn)
-        {
-            Log.Info("not login");
-            return;
-        }
-        SendRank(Rand.Range(0, 100));
-    }
-
-    void SendRank(int value) =>
-        Client.UpdateStatistics([new StatisticUpdate(CloudNames.Rank, value)],
-            () => Log.Info("โหลด rank ผ่าน"), error => Log.Info("โหลด rank ไม่ผ่าน" + error.Report));
 
     /// <summary>The active slot's craft as one line of craft text, "" for an empty grid.</summary>
     public string getSlot0() => Scr_GameData.In is { } data ? CraftCells.ToCraftText(data) : "";
@@ -230,7 +228,8 @@ public sealed class Backend_Orvane : Component
     /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>
     void OnSceneLoaded(string scene)
     {
-        if (room_befor == "rm_craft" && scene == "rm_play") In?.SetSlot0(getSlot0());
+        if (room_befor == SceneNames.Workshop && scene == SceneNames.MainMenu) In?.SetSlot0(getSlot0());
+        Wins.Forget();
         room_befor = scene;
     }
 

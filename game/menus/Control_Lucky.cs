@@ -29,7 +29,7 @@ public sealed class Control_Lucky : Component
         Scene.RemoveService(this);
     }
 
-    /// <summary>One entry per part with stock above 0: its icon and its whole pieces (stock ÷ 3). Rebuilt from scratch.</summary>
+    /// <summary>One entry per part with stock above 0: its icon, name, rarity and whole pieces (stock ÷ 3). Rebuilt from scratch.</summary>
     public void Load_Data()
     {
         var data = Scr_GameData.In;
@@ -50,7 +50,17 @@ public sealed class Control_Lucky : Component
             if (entry.GetComponent<BtnLuckyBox>() is { } lucky)
             {
                 lucky.box_name = name;
-                if (lucky.txt_name != null) lucky.txt_name.Content = name;
+                var rarity = PartSheet.Rarity(template);
+                if (lucky.txt_name != null)
+                {
+                    lucky.txt_name.Content = PartNames.Of(name);
+                    lucky.txt_name.Colour = rarity.Colour();
+                }
+                if (lucky.txt_rarity != null)
+                {
+                    lucky.txt_rarity.Content = rarity.ToString();
+                    lucky.txt_rarity.Colour = rarity.Colour();
+                }
                 if (lucky.txt_box != null) lucky.txt_box.Content = (stock / 3).ToString(CultureInfo.InvariantCulture);
                 if (lucky.spr_box != null)
                 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
+using Ironbox.Game.Data;
 using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -13,7 +14,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class MainMenuScene
 {
-    public const string Name = "rm_play";
+    public const string Name = SceneNames.MainMenu;
 
     // Row 0 of the craft stands on the floor's top at y = -3.5; the camera frames the craft in the preview area.
     static readonly Vector2 PreviewTopLeft = new(468, 136);
@@ -55,8 +56,12 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnCraft", AnchoredRect.FromTopLeft(new(28, 370), new(364, 60)), "Workshop", menu.BtnCraft, UiTheme.Accent);
         MenuSceneParts.Button(column, "BtnArena", AnchoredRect.FromTopLeft(new(28, 444), new(364, 60)), "Arena", menu.btnArena, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(column, "BtnOnline", AnchoredRect.FromTopLeft(new(28, 518), new(364, 60)), "Online", menu.Btn_Online, MenuSceneParts.SecondaryButton);
-        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 596), new(360, 56)),
-            "Win a battle to go up a level. Every battle ends with reward boxes.", 17);
+        MenuSceneParts.Button(column, "BtnSettings", AnchoredRect.FromTopLeft(new(28, 590), new(177, 46)), "Settings",
+            () => Scene.Load(SettingsScene.Name), MenuSceneParts.SecondaryButton, 20);
+        MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(215, 590), new(177, 46)), "Account",
+            () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
+        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
+            "Win battles to go up a level; every battle ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
         hint.Wrap = true;
 

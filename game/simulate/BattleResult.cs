@@ -24,6 +24,10 @@ public sealed record BattleResult(
 {
     public int SimulationVersion { get; init; } = BattleRunner.SimulationVersion;
 
+    /// <summary>Hits on blocks of either side during the fight, and its longest stretch without one (seconds).</summary>
+    public int Hits { get; init; }
+    public double LongestQuietSeconds { get; init; }
+
     /// <summary>The battle's first few distinct warnings (a part missing from the catalogue, ...).</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 

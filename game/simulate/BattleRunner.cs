@@ -17,10 +17,10 @@ namespace Ironbox.Game.Simulate;
 public static class BattleRunner
 {
     /// <summary>Raised with every change to how battles play, so results of different versions are never compared.</summary>
-    public const int SimulationVersion = 1;
+    public const int SimulationVersion = 2;
 
-    public const string Vs1 = "vs1";
-    public const string Arena = "arena";
+    public const string Vs1 = BattleModes.Vs1;
+    public const string Arena = BattleModes.Arena;
 
     // the count takes about 4 s and the longest clock 40 s; a battle that has not ended by then never will
     const float GiveUpSeconds = 60;
@@ -49,6 +49,7 @@ public static class BattleRunner
         GameScenes.Register(host.Engine);
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
         store.SetString(StoreKeys.Mode, mode);
+        data.battleSeed = seed;
         store.SetString(StoreKeys.Name(data.slotName), "A");
         foreach (var cell in cellsA.Values) CraftCells.WriteCell(data, cell.box_name, cell.box_x, cell.box_y, cell.box_rot);
         if (mode == Vs1)
@@ -67,21 +68,15 @@ public static class BattleRunner
         host.LoadScene(BattleScene.Name);
         var game = Scr_Control_Game.In ?? throw new InvalidOperationException("the battle scene has no controller");
         var clock = host.Engine.Clock;
-        long began = -1;
         long giveUp = clock.NowMicros + (long)(GiveUpSeconds * 1_000_000);
-        while (game.Game_Win is "start" or "none" && clock.NowMicros < giveUp)
-        {
-            host.Engine.RunFrame(nextFrameMicros());
-            if (began < 0 && game.Game_Play) began = clock.NowMicros;
-        }
+        while (game.Game_Win is "start" or "none" && clock.NowMicros < giveUp) host.Engine.RunFrame(nextFrameMicros());
 
         string winner = game.Game_Win switch { "win" => "A", "lose" => "B", _ => "none" };
         string how = winner == "none" ? "no battle" : game.team1_hp <= 0 || game.team2_hp <= 0 ? "destruction" : "time-out";
-        double battleSeconds = began < 0 ? 0 : (clock.NowMicros - began) / 1_000_000.0;
         return new BattleResult(winner, how, Share(game.team1_hp, game.team1_hpMax), Share(game.team2_hp, game.team2_hpMax),
-            game.team1_power, game.team2_power, battleSeconds, game.ResultFingerprint, mode, seed, level, watch.Elapsed.TotalSeconds)
+            game.team1_power, game.team2_power, Math.Round(game.ResultFightSeconds, 2), game.ResultFingerprint, mode, seed, level, watch.Elapsed.TotalSeconds)
         {
-            Warnings = log.Warnings,
+            Warnings = log.Warnings, Hits = game.Hits, LongestQuietSeconds = Math.Round(game.QuietestStretch(), 2),
         };
     }
 

@@ -12,7 +12,9 @@ namespace Ironbox.Game.Workshop;
 /// <summary>
 /// The placement cursor: snaps to the grid, shows the selected part with its join markers, turns it by 90°, and
 /// puts the part into the cell under it or clears that cell, moving stock and storing the cell at once.
-/// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection, R turns.
+/// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection, R (or the key the
+/// player chose) turns, and with nothing selected turns the placed part under it. Every placement, deletion and
+/// turn of a placed part is one step of the workshop's undo history.
 /// Touch: one finger drags it relatively, two fingers pan the view, a double tap jumps there and places, and the
 /// on-screen buttons "craft", "del" and "rot" place, delete and turn.
 /// </summary>
@@ -99,8 +101,9 @@ public sealed class Scr_PointCraft : Component
             box_name = "";
             Re_box();
             set_model_rot(0);
+            Scr_BtnCraft.ShowSelected(null);
         }
-        if (Input.GetKeyDown(KeyCode.R)) set_model_rot(90);
+        if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) Turn();
     }
 
     // ---- touch ----
@@ -188,7 +191,7 @@ public sealed class Scr_PointCraft : Component
             Place(cell, roundDown: true);
         }
         if (OnScreenButtons.GetButtonDown("del")) Delete(cell);
-        if (OnScreenButtons.GetButtonDown("rot")) set_model_rot(90);
+        if (OnScreenButtons.GetButtonDown("rot")) Turn();
     }
 
     static bool AnyOnScreenButtonHeld()
@@ -229,6 +232,7 @@ public sealed class Scr_PointCraft : Component
         var save = scr_SaveLoad.In;
         var data = Scr_GameData.In;
         if (save == null || data == null) return;
+        var before = CellState.Of(cell);
         if (cell.box_name != "")
         {
             save.add_save_one_box(cell.box_name);
@@ -244,13 +248,18 @@ public sealed class Scr_PointCraft : Component
         model.Transform.Angle = angle;
         ShowEffect(obj_eff_craft);
         save.save_craft_box(cell.box_name, cell.box_x, cell.box_y, cell.rot);
+        Remember(cell, before);
     }
+
+    static void Remember(scr_craft_boder cell, CellState before) =>
+        CraftHistory.In?.Record([new CellChange(cell.box_x, cell.box_y, before, CellState.Of(cell))]);
 
     /// <summary>Clears the cell (its part goes back to stock) and stores it empty; the cursor's turn goes back to 0.</summary>
     void Delete(scr_craft_boder cell)
     {
         var save = scr_SaveLoad.In;
         if (save == null) return;
+        var before = CellState.Of(cell);
         if (cell.box_name != "")
         {
             save.add_save_one_box(cell.box_name);
@@ -261,6 +270,7 @@ public sealed class Scr_PointCraft : Component
         save.save_craft_box("", cell.box_x, cell.box_y, cell.rot);
         clase_transformChild(cell.Transform);
         set_model_rot(0);
+        Remember(cell, before);
     }
 
     void ShowEffect(GameObject? template)
@@ -268,6 +278,19 @@ public sealed class Scr_PointCraft : Component
         if (template == null) return;
         var effect = Instantiate(template, Transform.Position, 0);
         Invoke(() => Destroy(effect), EffectLife);
+    }
+
+    /// <summary>
+    /// The turn command: the cursor turns 90° clockwise; with nothing selected, the part in the cell under it turns
+    /// too, in place (an undo step; the stock does not move, it stays the same part).
+    /// </summary>
+    void Turn()
+    {
+        set_model_rot(90);
+        if (box_name != "" || UiSystem.Current.IsPointerOverElement() && (Scr_CraftControl.In?._ispc ?? true)) return;
+        if (CellUnderCursor() is not { box_name: not "" } cell) return;
+        var before = CellState.Of(cell);
+        if (CellEdit.Apply(cell, before with { Rot = ((before.Rot + 270) % 360 + 360) % 360 })) Remember(cell, before);
     }
 
     /// <summary>Non-zero: every active child turns 90° clockwise; 0: back to unturned.</summary>

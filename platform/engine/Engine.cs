@@ -9,8 +9,10 @@ namespace Ironbox.Platform.Engine;
 /// The running game: objects, components, time, scenes and the services they reach. Any number run side by side,
 /// each on its own thread; the scripts reach the current one through static facades (Time, Rand, PlayerStore,
 /// Resources, Input, ...) and their controllers through <see cref="Services"/>.
-/// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, service callbacks, routines,
-/// drawing, end-of-frame routines, destructions, then a requested scene change.
+/// A frame: input, starts, physics steps, starts, Update, service callbacks, routines, drawing, end-of-frame routines,
+/// destructions, then a requested scene change. Game time lives in the physics steps: each runs FixedUpdate, the step
+/// and its contacts, then the timed calls and the routines waiting on seconds that fall due, then takes what was
+/// destroyed away, so gameplay sees the same steps in the same order at any frame rate.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -24,11 +26,9 @@ public sealed class Engine : IDisposable
     readonly List<Component> _updates = new();
     readonly List<Component> _fixedUpdates = new();
     readonly List<Component> _pendingStarts = new();
-    readonly PriorityQueue<TimedCall, (long, long)> _timers = new();
-    readonly List<RoutineRunner> _runners = new();
     readonly List<EngineObject> _destroyQueue = new();
+    readonly List<EngineObject> _stepDestroyQueue = new();
     readonly List<GameObject> _pendingActivation = new();
-    readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _buildDepth;
     long _sequence;
     bool _objectsDirty;
@@ -83,6 +83,9 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public EngineServices Services { get; }
 
+    /// <summary>Timed calls, routines and work posted from other threads.</summary>
+    internal Scheduler Scheduler { get; } = new();
+
     /// <summary>This engine's own log, or null for the process log.</summary>
     internal ILogSink? LogSink { get; }
 
@@ -113,13 +116,7 @@ public sealed class Engine : IDisposable
             clock.FixedNowMicros += EngineClock.FixedStepMicros;
             clock.FixedStepCount++;
             clock.InFixedStep = true;
-            try
-            {
-                RunStarts();
-                foreach (var c in Snapshot(_fixedUpdates))
-                    if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
-                Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
-            }
+            try { RunFixedStep(); }
             finally { clock.InFixedStep = false; }
         }
 
@@ -127,15 +124,27 @@ public sealed class Engine : IDisposable
         foreach (var c in Snapshot(_updates))
             if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
 
-        RunTimers();
-        RunPosted();
-        ResumeRoutines(endOfFrame: false);
+        Scheduler.RunPosted();
+        Scheduler.ResumeRoutines(this, RoutinePhase.Frame);
         Audio.FrameEnd();
         Draw?.Invoke();
-        ResumeRoutines(endOfFrame: true);
-        ProcessDestroyQueue();
+        Scheduler.ResumeRoutines(this, RoutinePhase.EndOfFrame);
+        ProcessDestroyQueue(_destroyQueue);
         Scenes.ApplyPendingLoad();
         Store.FrameEnd();
+    }
+
+    /// <summary>One physics step; what it creates starts within it, what it destroys is gone by the next.</summary>
+    void RunFixedStep()
+    {
+        RunStarts();
+        foreach (var c in Snapshot(_fixedUpdates))
+            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
+        Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
+        Scheduler.RunTimers(Clock.FixedNowMicros);
+        Scheduler.ResumeRoutines(this, RoutinePhase.Step);
+        ProcessDestroyQueue(_stepDestroyQueue);
+        RunStarts();
     }
 
     /// <summary>Runs frames of a fixed length; the headless host and tests use it.</summary>
@@ -280,77 +289,29 @@ public sealed class Engine : IDisposable
         }
     }
 
-    // ---- timed calls and routines ----
-
-    internal void Schedule(TimedCall call) => _timers.Enqueue(call, (call.DueMicros, call.Sequence));
-
-    void RunTimers()
-    {
-        long now = Clock.NowMicros;
-        while (_timers.TryPeek(out var call, out var key) && key.Item1 <= now)
-        {
-            _timers.Dequeue();
-            if (call.Cancelled) continue;
-            var owner = call.Action.Target as Component;
-            if (owner is { IsDestroyed: true }) { call.Owner.Finished(call); continue; }
-            try { call.Action(); }
-            catch (Exception e) { Log.Exception(e, $"timed call {call.Name ?? "(action)"} of {owner}"); }
-            if (call.Cancelled) continue;
-            if (call.PeriodMicros > 0)
-            {
-                call.DueMicros += call.PeriodMicros;
-                Schedule(call);
-            }
-            else call.Owner.Finished(call);
-        }
-    }
-
     // ---- work handed over from other threads ----
 
     /// <summary>
-    /// Queues <paramref name="action"/> from any thread to run on the main thread, after the timed calls of the next
-    /// frame; service clients deliver their results so. Nothing runs once the engine is disposed.
+    /// Queues <paramref name="action"/> from any thread to run on the main thread in the next frame, after its
+    /// updates; service clients deliver their results so. Nothing runs once the engine is disposed.
     /// </summary>
-    internal void Post(Action action) => _posted.Enqueue(action);
-
-    void RunPosted()
-    {
-        // only what was queued before this frame's turn: a callback that posts again waits for the next frame
-        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
-        {
-            try { action(); }
-            catch (Exception e) { Log.Exception(e, "a service callback"); }
-        }
-    }
-
-    internal void RoutineOwnerAdded(RoutineRunner runner)
-    {
-        if (runner.Registered) return;
-        runner.Registered = true;
-        _runners.Add(runner);
-    }
-
-    void ResumeRoutines(bool endOfFrame)
-    {
-        if (_runners.Count == 0) return;
-        foreach (var r in _runners.ToArray())
-            if (!r.Resume(this, endOfFrame))
-            {
-                r.Registered = false;
-                _runners.Remove(r);
-            }
-    }
+    internal void Post(Action action) => Scheduler.Post(action);
 
     // ---- destruction ----
 
-    internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+    /// <summary>
+    /// Destruction takes effect at the end of the frame, or, asked for inside a physics step (FixedUpdate, contacts,
+    /// timed calls), at the end of that step, so a dead block never stays in the physics for however many more steps
+    /// its frame holds.
+    /// </summary>
+    internal void QueueDestroy(EngineObject target) => (Clock.InFixedStep ? _stepDestroyQueue : _destroyQueue).Add(target);
 
-    void ProcessDestroyQueue()
+    void ProcessDestroyQueue(List<EngineObject> queue)
     {
-        while (_destroyQueue.Count > 0)
+        while (queue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            var batch = queue.ToArray();
+            queue.Clear();
             foreach (var target in batch)
             {
                 if (target.IsDestroyed) continue;

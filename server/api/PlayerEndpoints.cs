@@ -1,6 +1,6 @@
 using Ironbox.Game.Data;
 using Ironbox.Server.Accounts;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;
@@ -37,7 +37,8 @@ public static class PlayerEndpoints
         session.RequireOwn(accountId);
         if (!InputRules.IsDisplayName(body.DisplayName))
             throw new ApiProblem(400, ErrorCodes.InvalidDisplayName,
-                $"A display name is 1 to {InputRules.MaxDisplayNameLength} printable characters with no blank at either end.");
+                $"A display name is 1 to {InputRules.MaxDisplayNameLength} printable characters with no blank at either end, " +
+                $"at most {InputRules.MaxDisplayNameBytes} bytes and {InputRules.MaxMarksPerCharacter} marks on any one character.");
         await store.SetDisplayNameAsync(session.TitleId, accountId, body.DisplayName!, time.GetUtcNow().ToUnixTimeMilliseconds());
         await boards.NameChangedAsync(session.TitleId, accountId, body.DisplayName!);
         return new DisplayNameResponse(body.DisplayName!);
@@ -81,6 +82,8 @@ public static class PlayerEndpoints
         {
             if (!InputRules.IsDataKey(key))
                 throw new ApiProblem(400, ErrorCodes.InvalidUserDataKey, $"A key is 1 to {InputRules.MaxKeyLength} printable characters without blanks.");
+            if (value != null && !InputRules.IsDataValue(value))
+                throw new ApiProblem(400, ErrorCodes.InvalidUserDataValue, $"The value of '{key}' holds a NUL character; nothing was written.");
             if (value != null && InputRules.Utf8Length(value) > limits.MaxUserDataValueBytes)
                 throw new ApiProblem(413, ErrorCodes.UserDataValueTooLarge, $"The value of '{key}' is over {limits.MaxUserDataValueBytes} bytes (UTF-8); nothing was written.");
         }

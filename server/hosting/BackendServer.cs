@@ -3,6 +3,7 @@ using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
+using Ironbox.Server.Battles;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Settings;
@@ -47,10 +48,17 @@ public sealed class BackendServer : IAsyncDisposable
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(_ => StoreFactory.Create(settings.Storage));
         services.AddSingleton(_ => CraftRules.Of(new ResourceLibrary(ResourceLibrary.DefaultRoot)));
+        services.AddSingleton(settings.Limits);
         services.AddSingleton<PasswordHasher>();
+        services.AddSingleton<FailedLogins>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RankIndexes>();
+        services.AddSingleton(settings.Battles);
+        services.AddSingleton<BotCrafts>();
+        services.TryAddSingleton<IBattleReferee, GameReferee>();
+        services.AddSingleton<RefereePool>();
+        services.AddSingleton<BattleTickets>();
         services.AddSingleton<LeaderboardService>();
         services.AddHostedService<RankRefresher>();
         services.AddHostedService<SessionSweeper>();
@@ -83,6 +91,7 @@ public sealed class BackendServer : IAsyncDisposable
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        BattleEndpoints.Map(app);
         RoomsSetup.Map(app);
         return app;
     }

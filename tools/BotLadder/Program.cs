@@ -7,6 +7,8 @@ using Ironbox.Tools.BotLadder;
 //   check      exit 1 when the committed files differ from what generate would write
 //   calibrate  rate the ladder by simulated battles, replace designs that fail, write variants.json,
 //              the files and docs/bot-ladder.md with its chart
+//   quality    fight bot L + 5 against bot L in every band of 50 levels and write how the fights read into
+//              docs/bot-ladder.md ([--seeds N] [--workers N]; exit 1 when a band falls short)
 //   design L V one design of level L (variant V) as "tactic TAB power TAB craft text"
 string command = args.Length > 0 ? args[0] : "generate";
 
@@ -33,12 +35,15 @@ switch (command)
         return stale.Count == 0 ? 0 : 1;
     case "calibrate":
         return Calibration.Run(catalogue, variants, variantsFile, resources, Path.Combine(root, "docs"), CalibrationOptions.Parse(args.Skip(1).ToList()));
+    case "quality":
+        return FightQualityRun.Run(LadderGenerator.Designs(catalogue, variants).Select(d => d.Text).ToList(), Path.Combine(root, "docs"),
+            CalibrationOptions.Parse(args.Skip(1).ToList()));
     case "design" when args.Length == 3:
         // one design of a level, for looking at alternatives by hand: design LEVEL VARIANT
         var design = new BotDesigner(catalogue, variants.Balance).Make(int.Parse(args[1]), variants.Seed, int.Parse(args[2]));
         Console.WriteLine($"{design.Archetype}\t{design.Power}\t{design.Text}");
         return 0;
     default:
-        Console.Error.WriteLine($"unknown command '{command}': generate, check, calibrate, design LEVEL VARIANT");
+        Console.Error.WriteLine($"unknown command '{command}': generate, check, calibrate, quality, design LEVEL VARIANT");
         return 2;
 }

@@ -29,6 +29,18 @@ public class BattleRunnerTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Frames_of_any_length_end_the_battle_as_fixed_frames_do(int seed)
+    {
+        var fixedFrames = Fight(seed);
+        // from a sliver of a step to several steps, so frames run none, one or many physics steps
+        var lengths = new Random(seed);
+        var ragged = BattleRunner.Run(Gunner, Starter, BattleRunner.Vs1, seed, 3, () => lengths.Next(1, 120_000));
+        Assert.Equal(fixedFrames with { WallSeconds = 0 }, ragged with { WallSeconds = 0, Warnings = fixedFrames.Warnings });
+    }
+
+    [Theory]
     [InlineData("online")]
     [InlineData("test")]
     public void Only_battles_against_a_given_craft_can_be_run(string mode) =>
