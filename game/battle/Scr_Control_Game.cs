@@ -111,7 +111,7 @@ public sealed class Scr_Control_Game : Component
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
                 ShowClock();
-                var cells = Rules.Require(data.slotCarArena);
+                if (OpponentCells(data.slotCarArena) is not { } cells) return;
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 SetText(ui?.player2_Name, data.slotCarAreanaName);
                 StartRoutine(cre_robot_VS1(cells));
@@ -135,7 +135,7 @@ public sealed class Scr_Control_Game : Component
                     SetText(ui?.player2_Name, "AI Max Update!");
                 }
                 SetText(ui?.Txt_level, "Level\n" + Number(level));
-                var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                if (OpponentCells(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level))) is not { } cells) return;
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 StartRoutine(cre_robot_VS1(cells));
                 break;
@@ -312,6 +312,40 @@ public sealed class Scr_Control_Game : Component
 
     public void delay_exit() { }
 
+    public const string DamagedMessage = "This opponent's craft is damaged";
+
+    /// <summary>The opponent's cells, or null when the craft is damaged, after <see cref="OpponentDamaged"/> has ended the set-up.</summary>
+    OrderedDictionary<string, load_data>? OpponentCells(string text)
+    {
+        try { return Rules.Require(text); }
+        catch (CraftTextException e)
+        {
+            OpponentDamaged(e);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The one way a battle that cannot start ends, whatever the mode: the opponent's craft did not read or broke
+    /// the craft rules. Nothing is judged and the clock stays still; the player is told and led back.
+    /// </summary>
+    public void OpponentDamaged(CraftTextException e)
+    {
+        Log.Warning($"the opponent's craft for a {mode} battle is damaged: {e.Message}");
+        Game_Win = "damaged";
+        Game_Play = false;
+        CancelInvoke();
+        StopAllRoutines();
+        UI_Game.In?.panel_online?.SetActive(false);
+        bool test = mode == BattleModes.Test;
+        string back = test ? SceneNames.Workshop : SceneNames.MainMenu;
+        Menus.GameNotices.Stop(DamagedMessage, e.Message, test ? "Back to the workshop" : "Back to the menu", () =>
+        {
+            if (mode == BattleModes.Online) Rooms.Client.LeaveRoom();
+            Scene.Load(back);
+        });
+    }
+
     // ---- start routines ----
 
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
@@ -355,15 +389,15 @@ public sealed class Scr_Control_Game : Component
         }
         // both players fight the same battle: the master's craft as team 1, the room's seed, counted from the build
         bool master = Rooms.Client.IsMasterClient;
-        var (first, second) = master ? (own, other) : (other, own);
         LeftTeam = master ? Box_Type.team.team1 : Box_Type.team.team2;
-        // both texts are checked before either is built, so a refused craft leaves both players' arenas empty alike
-        var cells1 = Rules.Require(DataRobot(first));
-        var cells2 = Rules.Require(DataRobot(second));
+        // both texts are checked before either is built, so a refused craft leaves both arenas empty alike
+        var mine = Rules.Require(DataRobot(own));
+        if (OpponentCells(DataRobot(other)) is not { } theirs) yield break;
+        var (first, second) = master ? (own, other) : (other, own);
         Rand.Seed(OnlineSeed.Of(Rooms.Client.CurrentRoom, DataRobot(first), DataRobot(second)));
         _firstStep = Time.FixedStepCount;
-        Crete_Player_Rank_Team1(cells1);
-        Crete_Player_Rank_Team2(cells2);
+        Crete_Player_Rank_Team1(master ? mine : theirs);
+        Crete_Player_Rank_Team2(master ? theirs : mine);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (master)
