@@ -47,7 +47,7 @@ public sealed class CloudWindowTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         if (_server != null) await _server.DisposeAsync();
-        if (Environment.GetEnvironmentVariable("KEEP_HOME") == null) Directory.Delete(_home, recursive: true);
+        Directory.Delete(_home, recursive: true);
     }
 
     [DrivenWindowFact]
