@@ -105,7 +105,7 @@ public sealed class Scr_Control_Game : Component
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
                 ShowClock();
-                var cells = Rules.Require(data.slotCarArena);
+                if (OpponentCells(data.slotCarArena) is not { } cells) return;
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 SetText(ui?.player2_Name, data.slotCarAreanaName);
                 StartRoutine(cre_robot_VS1(cells));
@@ -129,7 +129,7 @@ public sealed class Scr_Control_Game : Component
                     SetText(ui?.player2_Name, "AI Max Update!");
                 }
                 SetText(ui?.Txt_level, "Level\n" + Number(level));
-                var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                if (OpponentCells(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level))) is not { } cells) return;
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 StartRoutine(cre_robot_VS1(cells));
                 break;
@@ -289,6 +289,40 @@ public sealed class Scr_Control_Game : Component
 
     public void delay_exit() { }
 
+    public const string DamagedMessage = "This opponent's craft is damaged";
+
+    /// <summary>The opponent's cells, or null when the craft is damaged, after <see cref="OpponentDamaged"/> has ended the set-up.</summary>
+    OrderedDictionary<string, load_data>? OpponentCells(string text)
+    {
+        try { return Rules.Require(text); }
+        catch (CraftTextException e)
+        {
+            OpponentDamaged(e);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The one way a battle that cannot start ends, whatever the mode: the opponent's craft did not read or broke
+    /// the craft rules. Nothing is judged and the clock stays still; the player is told and led back.
+    /// </summary>
+    public void OpponentDamaged(CraftTextException e)
+    {
+        Log.Warning($"the opponent's craft for a {mode} battle is damaged: {e.Message}");
+        Game_Win = "damaged";
+        Game_Play = false;
+        CancelInvoke();
+        StopAllRoutines();
+        UI_Game.In?.panel_online?.SetActive(false);
+        bool test = mode == BattleModes.Test;
+        string back = test ? SceneNames.Workshop : SceneNames.MainMenu;
+        Menus.GameNotices.Stop(DamagedMessage, e.Message, test ? "Back to the workshop" : "Back to the menu", () =>
+        {
+            if (mode == BattleModes.Online) Rooms.Client.LeaveRoom();
+            Scene.Load(back);
+        });
+    }
+
     // ---- start routines ----
 
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
@@ -331,7 +365,8 @@ public sealed class Scr_Control_Game : Component
             yield break;
         }
         Crete_Player_Rank_Team1(Rules.Require(DataRobot(own)));
-        Crete_Player_Rank_Team2(Rules.Require(DataRobot(other)));
+        if (OpponentCells(DataRobot(other)) is not { } theirs) yield break;
+        Crete_Player_Rank_Team2(theirs);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (Rooms.Client.IsMasterClient)
