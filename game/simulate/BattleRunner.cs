@@ -46,9 +46,12 @@ public static class BattleRunner
         {
             Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = seed, Log = log,
         });
+        // everything below reaches this battle's engine, even when called from inside another engine's frame
+        using var bound = host.Engine.Enter();
         GameScenes.Register(host.Engine);
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
         store.SetString(StoreKeys.Mode, mode);
+        data.battleSeed = seed;
         store.SetString(StoreKeys.Name(data.slotName), "A");
         foreach (var cell in cellsA.Values) CraftCells.WriteCell(data, cell.box_name, cell.box_x, cell.box_y, cell.box_rot);
         if (mode == Vs1)

@@ -13,7 +13,8 @@ namespace Ironbox.Game.Workshop;
 /// The placement cursor: snaps to the grid, shows the selected part with its join markers, turns it by 90°, and
 /// puts the part into the cell under it or clears that cell, moving stock and storing the cell at once.
 /// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection, R (or the key the
-/// player chose) turns. Every placement and deletion is one step of the workshop's undo history.
+/// player chose) turns, and with nothing selected turns the placed part under it. Every placement, deletion and
+/// turn of a placed part is one step of the workshop's undo history.
 /// Touch: one finger drags it relatively, two fingers pan the view, a double tap jumps there and places, and the
 /// on-screen buttons "craft", "del" and "rot" place, delete and turn.
 /// </summary>
@@ -102,7 +103,7 @@ public sealed class Scr_PointCraft : Component
             set_model_rot(0);
             Scr_BtnCraft.ShowSelected(null);
         }
-        if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) set_model_rot(90);
+        if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) Turn();
     }
 
     // ---- touch ----
@@ -190,7 +191,7 @@ public sealed class Scr_PointCraft : Component
             Place(cell, roundDown: true);
         }
         if (OnScreenButtons.GetButtonDown("del")) Delete(cell);
-        if (OnScreenButtons.GetButtonDown("rot")) set_model_rot(90);
+        if (OnScreenButtons.GetButtonDown("rot")) Turn();
     }
 
     static bool AnyOnScreenButtonHeld()
@@ -277,6 +278,19 @@ public sealed class Scr_PointCraft : Component
         if (template == null) return;
         var effect = Instantiate(template, Transform.Position, 0);
         Invoke(() => Destroy(effect), EffectLife);
+    }
+
+    /// <summary>
+    /// The turn command: the cursor turns 90° clockwise; with nothing selected, the part in the cell under it turns
+    /// too, in place (an undo step; the stock does not move, it stays the same part).
+    /// </summary>
+    void Turn()
+    {
+        set_model_rot(90);
+        if (box_name != "" || UiSystem.Current.IsPointerOverElement() && (Scr_CraftControl.In?._ispc ?? true)) return;
+        if (CellUnderCursor() is not { box_name: not "" } cell) return;
+        var before = CellState.Of(cell);
+        if (CellEdit.Apply(cell, before with { Rot = ((before.Rot + 270) % 360 + 360) % 360 })) Remember(cell, before);
     }
 
     /// <summary>Non-zero: every active child turns 90° clockwise; 0: back to unturned.</summary>
