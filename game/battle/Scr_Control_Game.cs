@@ -390,17 +390,11 @@ public sealed class Scr_Control_Game : Component
             StartRoutine(cre_robot_OnlineVS1());
             yield break;
         }
-        // both players fight the same battle: the master's craft as team 1, the room's seed, counted from the build
         bool master = Rooms.Client.IsMasterClient;
         LeftTeam = master ? Box_Type.team.team1 : Box_Type.team.team2;
         // both texts are checked before either is built, so a refused craft leaves both arenas empty alike
         var mine = Rules.Require(DataRobot(own));
         if (OpponentCells(DataRobot(other)) is not { } theirs) yield break;
-        var (first, second) = master ? (own, other) : (other, own);
-        Rand.Seed(OnlineSeed.Of(Rooms.Client.CurrentRoom, DataRobot(first), DataRobot(second)));
-        StartBattleClock();
-        Crete_Player_Rank_Team1(master ? mine : theirs);
-        Crete_Player_Rank_Team2(master ? theirs : mine);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (master)
@@ -409,6 +403,24 @@ public sealed class Scr_Control_Game : Component
             Rooms.Client.SetRoomVisible(false);
         }
         UI_Game.In?.panel_online?.SetActive(false);
+        var (first, second) = master ? (own, other) : (other, own);
+        // the server keeps this battle's ticket, so that a win can count; the fight does not wait for it
+        ArenaReport.RequestTicket(mode, 0, _ => { });
+        FightOneBattle(master ? mine : theirs, master ? theirs : mine, OnlineSeed.Of(Rooms.Client.CurrentRoom, DataRobot(first), DataRobot(second)));
+    }
+
+    /// <summary>
+    /// The one battle of an online room, as both players' games build it and the server fights it again: the master's
+    /// craft as team 1, the guest's as team 2, the room's seed, the battle's clock counted from the build.
+    /// </summary>
+    public void FightOneBattle(OrderedDictionary<string, load_data> master, OrderedDictionary<string, load_data> guest, int seed)
+    {
+        mode = BattleModes.Online;
+        Game_Time = 40;
+        Rand.Seed(seed);
+        StartBattleClock();
+        Crete_Player_Rank_Team1(master);
+        Crete_Player_Rank_Team2(guest);
         FinishSetUp();
     }
 

@@ -1,6 +1,7 @@
 using Ironbox.Game.Battle;
 using Ironbox.Game.Data;
 using Ironbox.Game.Online;
+using Ironbox.Game.Simulate;
 using Ironbox.Game.Tests.Battle;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
@@ -25,7 +26,7 @@ public sealed class OneBattleTests : IAsyncLifetime
     public async Task DisposeAsync() => await _server!.DisposeAsync();
 
     /// <summary>What one player's game saw: its verdict, the battle's fingerprint, the room's seed and how its view looked.</summary>
-    sealed record Seen(string Verdict, string Fingerprint, object? Seed, bool OwnOnLeft, bool OwnInFirstColour, string LeftName, string LeftPower, string RightPower);
+    sealed record Seen(string Craft, string Verdict, string Fingerprint, object? Seed, bool OwnOnLeft, bool OwnInFirstColour, string LeftName, string LeftPower, string RightPower);
 
     [Theory]
     [InlineData(30, 60)]
@@ -46,6 +47,10 @@ public sealed class OneBattleTests : IAsyncLifetime
         Assert.Equal((true, true, "Bob"), (b.OwnOnLeft, b.OwnInFirstColour, b.LeftName));
         // each shows its own power on its own side: the master's left is the guest's right
         Assert.Equal((a.LeftPower, a.RightPower), (b.RightPower, b.LeftPower));
+
+        // and the server's check, which fights the room's two crafts and seed again, sees the same battle
+        var check = BattleRunner.Run(a.Craft, b.Craft, BattleRunner.Online, (int)a.Seed!);
+        Assert.Equal((a.Verdict == "win", a.Fingerprint), (check.AWon, check.Fingerprint));
     }
 
     static string Bot(int level) => File.ReadAllText(Path.Combine(ResourceLibrary.DefaultRoot, CraftText.BotPrefix + level + ".txt"));
@@ -85,7 +90,7 @@ public sealed class OneBattleTests : IAsyncLifetime
             var (leftName, leftPower, rightPower) = (ui.player1_name!.Content, ui.team1_txt_power!.Content, ui.team2_txt_power!.Content);
 
             Until(host, () => game.Game_Win is not ("start" or "none"), name + "'s result", seconds: 120);
-            return new Seen(game.Game_Win, game.ResultFingerprint, client.CurrentRoom?.CustomProperties.GetValueOrDefault(OnlineSeed.Property),
+            return new Seen(CraftCells.ToCraftText(Scr_GameData.In!), game.Game_Win, game.ResultFingerprint, client.CurrentRoom?.CustomProperties.GetValueOrDefault(OnlineSeed.Property),
                 ownOnLeft, firstColour, leftName, leftPower, rightPower);
         }
         finally
