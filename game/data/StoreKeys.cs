@@ -20,6 +20,7 @@ public static class StoreKeys
     public const string UuidHtml = "uuid_html";
     public const string Email = "email";
     public const string AdsPopHtml = "adspophtml";
+    public const string BattleSpeed = "battle_speed";
 
     public static string Level(string slot) => slot + "_level";
     public static string Name(string slot) => slot + "_name";
@@ -46,5 +47,6 @@ public static class StoreKeys
         new(UuidHtml, StoreValueKind.Text, "a new identifier is made and stored", "generated login identifier of a web build"),
         new(Email, StoreValueKind.Text, "\"\"", "the e-mail address last entered"),
         new(AdsPopHtml, StoreValueKind.Integer, "0", "counter spacing the page pop-up to every eighth start"),
+        new(BattleSpeed, StoreValueKind.Integer, "1", "the speed battles are watched at: 1, 2 or 4 (online battles always run at 1)"),
     ];
 }

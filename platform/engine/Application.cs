@@ -10,6 +10,9 @@ public static class Application
     public static string PlatformName => Services.PlatformName;
     public static void OpenUrl(string url) => Services.OpenUrl(url);
 
+    /// <summary>Ends the game once this frame is over.</summary>
+    public static void Quit() => Engine.Require().RequestQuit();
+
     public static string Clipboard
     {
         get => Services.Clipboard;

@@ -61,6 +61,11 @@ public sealed class Engine : IDisposable
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>The game asked to end (the menu's Quit); the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Called between the routines and the end of the frame; the window host draws here.</summary>
     public Action? Draw { get; set; }
 
@@ -71,7 +76,10 @@ public sealed class Engine : IDisposable
     public void RunFrame(long frameMicros)
     {
         var clock = Clock;
-        long delta = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
+        long real = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
+        long delta = real * clock.Speed;
+        clock.RealDeltaMicros = real;
+        clock.RealNowMicros += real;
         clock.DeltaMicros = delta;
         clock.NowMicros += delta;
         clock.FrameCount++;

@@ -7,7 +7,7 @@ namespace Ironbox.Platform.Render;
 
 /// <summary>
 /// Runs the engine in a desktop window: real time, keyboard, mouse and sound, one drawn frame per engine frame.
-/// Escape belongs to the game, so only closing the window ends the run.
+/// Escape belongs to the game, so only closing the window or the game's own Quit ends the run.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -56,13 +56,14 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Loads <paramref name="startScene"/> and runs until the window is closed. With <paramref name="screenshotPath"/>,
-    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns.
+    /// saves the first frame drawn at or after <paramref name="screenshotAfterSeconds"/> of play as a PNG and returns (the
+    /// player's clock: a paused battle does not hold the picture back, a faster one does not bring it forward).
     /// </summary>
-    public int Run(string startScene, string? screenshotPath = null, double screenshotAfterGameSeconds = 0)
+    public int Run(string startScene, string? screenshotPath = null, double screenshotAfterSeconds = 0)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _screenshotPath = screenshotPath == null ? null : Path.GetFullPath(screenshotPath);
-        _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterGameSeconds) * 1_000_000);
+        _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterSeconds) * 1_000_000);
         _screenshotTaken = false;
         Engine.Scenes.LoadNow(startScene);
         while (!Raylib.WindowShouldClose())
@@ -70,7 +71,7 @@ public sealed class WindowHost : IDisposable
             // Raylib measured the last frame when it ended; the first frame has nothing to measure
             long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
             Engine.RunFrame(micros);
-            if (_screenshotTaken) return 0;
+            if (_screenshotTaken || Engine.QuitRequested) return 0;
         }
         return 0;
     }
@@ -129,7 +130,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             _painter.EndFrame();
-            if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.NowMicros >= _screenshotAfterMicros)
+            if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.RealNowMicros >= _screenshotAfterMicros)
                 SaveScreenshot(_screenshotPath);
             // Raylib gathers the next frame's input and waits for the frame rate here
             Raylib.EndDrawing();

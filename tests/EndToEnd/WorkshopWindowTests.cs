@@ -124,7 +124,7 @@ public sealed class WorkshopWindowTests : IDisposable
                 catch (Exception e) { failure = e; }
             });
             // long enough for the whole play; the run ends with this last picture
-            host.Run(Scr_CraftControl.SceneName, Path.Combine(_shots, "workshop-end.png"), screenshotAfterGameSeconds: 26);
+            host.Run(Scr_CraftControl.SceneName, Path.Combine(_shots, "workshop-end.png"), screenshotAfterSeconds: 26);
             Assert.True(driving.Wait(TimeSpan.FromSeconds(30)), "the mouse and keys did not finish");
             Assert.Null(failure);
 
