@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
+using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Ui;
 
@@ -28,6 +29,7 @@ static class ArenaScene
         template.GameObject.SetActive(false);
         arena.arr_pl_profire_ld = template.GameObject;
 
+        BackKey.Join(canvas.GameObject, arena.btnExit);
         MenuSceneParts.Button(canvas, "BtnExit", AnchoredRect.FromTopLeft(new(24, 24), new(180, 60)), "Back", arena.btnExit, MenuSceneParts.SecondaryButton);
     }
 }

@@ -8,8 +8,8 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.Game.Scenes;
 
 /// <summary>
-/// "rm_play", the main menu: the menu column on the left (level, name, the four ways on), the top-three panel
-/// across the top, and the craft's still preview standing on a floor in the rest.
+/// "rm_play", the main menu: the menu column on the left (level, name, the four ways on, Quit), the top-three
+/// panel across the top, and the craft's still preview standing on a floor in the rest. Escape asks to quit.
 /// </summary>
 static class MainMenuScene
 {
@@ -20,6 +20,9 @@ static class MainMenuScene
     static readonly Vector2 PreviewSize = new(788, 560);
     const float FloorTop = -3.5f;
     const float FloorDepth = 6;
+
+    /// <summary>Three rows and their gaps across the 788-pixel panel.</summary>
+    const float TopRowWidth = 252;
 
     public static void Build()
     {
@@ -55,10 +58,11 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnCraft", AnchoredRect.FromTopLeft(new(28, 370), new(364, 60)), "Workshop", menu.BtnCraft, UiTheme.Accent);
         MenuSceneParts.Button(column, "BtnArena", AnchoredRect.FromTopLeft(new(28, 444), new(364, 60)), "Arena", menu.btnArena, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(column, "BtnOnline", AnchoredRect.FromTopLeft(new(28, 518), new(364, 60)), "Online", menu.Btn_Online, MenuSceneParts.SecondaryButton);
-        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 596), new(360, 56)),
-            "Win a battle to go up a level. Every battle ends with reward boxes.", 17);
+        var quit = menu.GameObject.AddComponent<QuitDialog>();
+        MenuSceneParts.Button(column, "BtnQuit", AnchoredRect.FromTopLeft(new(28, 592), new(364, 44)), "Quit", quit.Show, MenuSceneParts.SecondaryButton, 20);
+        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 640), new(360, 28)),
+            "Win a battle to go up a level; each ends with reward boxes.", 15);
         hint.Colour = UiTheme.MutedText;
-        hint.Wrap = true;
 
         TopThree(canvas);
 
@@ -69,17 +73,33 @@ static class MainMenuScene
         menu.txt_empty.Colour = UiTheme.MutedText;
 
         RateButtons(canvas);
+        quit.panel = QuitPanel(canvas, quit);
+        BackKey.Join(canvas.GameObject, quit.Show);
+    }
+
+    static GameObject QuitPanel(Transform canvas, QuitDialog quit)
+    {
+        var panel = UiFactory.Panel(canvas, "PanelQuit", AnchoredRect.Centered(Vector2.Zero, new(460, 200)), MenuSceneParts.Solid);
+        panel.OutlineColour = UiTheme.Accent;
+        panel.OutlineWidth = 2;
+        panel.CornerRadius = 16;
+        UiFactory.Text(panel.Transform, "Title", AnchoredRect.At(new(0.5f, 0), new(0, 24), new(420, 50)), "Quit Ironbox?", 34, TextAlign.Center);
+        MenuSceneParts.Button(panel.Transform, "BtnQuitYes", AnchoredRect.At(new(0.5f, 0), new(-105, 110), new(190, 56)), "Quit", quit.Quit, MenuSceneParts.PrimaryButton);
+        MenuSceneParts.Button(panel.Transform, "BtnQuitNo", AnchoredRect.At(new(0.5f, 0), new(105, 110), new(190, 56)), "Stay", quit.Hide, MenuSceneParts.SecondaryButton);
+        BackKey.Join(panel.GameObject, quit.Hide, quit.Quit, dialog: true);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     /// <summary>The top-three ranking; offline the rows keep their blank content and do nothing.</summary>
     static void TopThree(Transform canvas)
     {
         var panel = UiFactory.Panel(canvas, "TopThree", AnchoredRect.FromTopLeft(new(468, 24), new(788, 96)), MenuSceneParts.Solid).Transform;
-        UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(20, 0), new(160, 96)), "Top players", 22).Colour = MenuSceneParts.Gold;
+        UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(12, 2), new(200, 22)), "Top players", 16).Colour = MenuSceneParts.Gold;
         var board = panel.GameObject.AddComponent<Backend_RM_Play>();
         for (int i = 0; i < 3; i++)
         {
-            var row = LeaderRow.Build(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(150 + i * 212, 14), new(204, 68)), 204);
+            var row = LeaderRow.Build(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(8 + i * (TopRowWidth + 8), 24), new(TopRowWidth, 68)), TopRowWidth);
             row.txt_rank!.Content = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             // shown once the row holds another player to fight
             row.btnBattle!.GameObject.SetActive(false);

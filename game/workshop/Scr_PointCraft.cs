@@ -12,7 +12,8 @@ namespace Ironbox.Game.Workshop;
 /// <summary>
 /// The placement cursor: snaps to the grid, shows the selected part with its join markers, turns it by 90°, and
 /// puts the part into the cell under it or clears that cell, moving stock and storing the cell at once.
-/// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection, R turns.
+/// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection (see
+/// <see cref="drop_selection"/>), R turns.
 /// Touch: one finger drags it relatively, two fingers pan the view, a double tap jumps there and places, and the
 /// on-screen buttons "craft", "del" and "rot" place, delete and turn.
 /// </summary>
@@ -95,12 +96,6 @@ public sealed class Scr_PointCraft : Component
                 Place(cell, roundDown: false);
             }
             if (Input.GetButtonDown("Fire2")) Delete(cell);
-        }
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            box_name = "";
-            Re_box();
-            set_model_rot(0);
         }
         if (Input.GetKeyDown(KeyCode.R)) set_model_rot(90);
     }
@@ -273,6 +268,14 @@ public sealed class Scr_PointCraft : Component
     }
 
     /// <summary>Non-zero: every active child turns 90° clockwise; 0: back to unturned.</summary>
+    /// <summary>Puts the held part back (Escape, through the workshop's back key, while a part is held).</summary>
+    public void drop_selection()
+    {
+        box_name = "";
+        Re_box();
+        set_model_rot(0);
+    }
+
     public void set_model_rot(int argROT)
     {
         foreach (var child in Transform.Children)
