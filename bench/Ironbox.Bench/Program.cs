@@ -7,7 +7,8 @@ namespace Ironbox.Bench;
 /// "scene" instead prints what the benchmark scene holds and a quick timing of one battle, without BenchmarkDotNet
 /// ("scene --guns": 20 guns a side firing; "--physics 3,4,2": other substeps and solver passes);
 /// "solver" prints the stiffness and cost of several physics settings; "window" times the drawn frames of the
-/// battle with guns in a real window; "simulate [N]" times N simulated battles of small and of full crafts.
+/// battle with guns in a real window; "simulate [N]" times N simulated battles of small and of full crafts;
+/// "step [N]" times the physics step of the battle scene alone, N rounds, to set beside the reference build's.
 /// </summary>
 static class Program
 {
@@ -17,6 +18,7 @@ static class Program
         if (args is ["solver", ..]) return SolverTuning.Run();
         if (args is ["window", ..]) return WindowFrames.Run();
         if (args is ["simulate", ..]) return SimulatorSpeed.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
+        if (args is ["step", ..]) return StepReport.Run(args.Length > 1 ? int.Parse(args[1]) : 3);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -48,22 +48,9 @@ static class SceneReport
         double allocated = (GC.GetTotalAllocatedBytes() - allocatedBefore) / 1e6;
         Console.WriteLine($"of which the JIT compiling took {jit.TotalSeconds:0.000} s (on all threads) and the GC's pauses {gc.TotalSeconds:0.000} s; {allocated:0} MB allocated");
         Console.WriteLine("real-time factor of each 5 s: " + string.Join(" ", slices.Select(s => $"{Slice / s:0.0}")));
-        Console.WriteLine($"final poses: {Fingerprint():x16}");
+        Console.WriteLine($"final poses: {battle.Fingerprint():x16}");
         if (guns && Ironbox.Game.Battle.Pool_.In is { } pool)
             Console.WriteLine($"pooled copies made: {pool.pools_list.Count} (shots, flashes, hits, wreckage)");
         return 0;
-    }
-
-    // every block's pose at the end, bit for bit: two builds that play the same battle print the same number
-    static ulong Fingerprint()
-    {
-        ulong hash = 14695981039346656037;
-        foreach (var box in Scene.FindAll<Ironbox.Game.Battle.Scr_Box>())
-        {
-            var t = box.Transform;
-            foreach (float f in new[] { t.Position.X, t.Position.Y, t.Angle })
-                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211;
-        }
-        return hash;
     }
 }

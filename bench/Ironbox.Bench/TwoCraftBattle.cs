@@ -79,6 +79,19 @@ sealed class TwoCraftBattle : IDisposable
         return string.Join("/", cells);
     }
 
+    // every block's pose at the end, bit for bit: two builds that play the same battle print the same number
+    public ulong Fingerprint()
+    {
+        ulong hash = 14695981039346656037;
+        foreach (var box in Scene.FindAll<Ironbox.Game.Battle.Scr_Box>())
+        {
+            var t = box.Transform;
+            foreach (float f in new[] { t.Position.X, t.Position.Y, t.Angle })
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211;
+        }
+        return hash;
+    }
+
     public void Dispose() => Host.Dispose();
 
     /// <summary>Pushes its block towards the other side every physics step.</summary>

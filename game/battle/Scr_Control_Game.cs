@@ -45,6 +45,9 @@ public sealed class Scr_Control_Game : Component
 
     static Scr_GameData Data => Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
 
+    // every craft text is checked before a block is built; a refused one ends the set-up as an unreadable one does
+    static CraftRules Rules => CraftRules.Of(Data);
+
     protected override void Awake() => instance = this;
 
     protected override void OnDisable()
@@ -82,7 +85,7 @@ public sealed class Scr_Control_Game : Component
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
                 ShowClock();
-                var cells = CraftText.Read_Text_TO_Data(data.slotCarArena);
+                var cells = Rules.Require(data.slotCarArena);
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 SetText(ui?.player2_Name, data.slotCarAreanaName);
                 StartRoutine(cre_robot_VS1(cells));
@@ -106,7 +109,7 @@ public sealed class Scr_Control_Game : Component
                     SetText(ui?.player2_Name, "AI Max Update!");
                 }
                 SetText(ui?.Txt_level, "Level\n" + Number(level));
-                var cells = CraftText.Read_Text_TO_Data(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 StartRoutine(cre_robot_VS1(cells));
                 break;
@@ -249,8 +252,8 @@ public sealed class Scr_Control_Game : Component
             StartRoutine(cre_robot_OnlineVS1());
             yield break;
         }
-        Crete_Player_Rank_Team1(CraftText.Read_Text_TO_Data(DataRobot(own)));
-        Crete_Player_Rank_Team2(CraftText.Read_Text_TO_Data(DataRobot(other)));
+        Crete_Player_Rank_Team1(Rules.Require(DataRobot(own)));
+        Crete_Player_Rank_Team2(Rules.Require(DataRobot(other)));
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (Rooms.Client.IsMasterClient)

@@ -21,26 +21,37 @@ public static class CraftText
     /// </summary>
     public static OrderedDictionary<string, load_data> Read_Text_TO_Data(string argStr)
     {
-        ArgumentNullException.ThrowIfNull(argStr);
         var cells = new OrderedDictionary<string, load_data>(StringComparer.Ordinal);
+        var entries = ReadEntries(argStr);
+        for (int i = 0; i < entries.Count; i++)
+            if (!cells.TryAdd(entries[i].Key, entries[i].Cell))
+                throw new CraftTextException($"craft text entry {i + 1} repeats cell {entries[i].Key}");
+        return cells;
+    }
+
+    /// <summary>
+    /// Every entry of a craft text in order, with its key "x,y" as written; repeated cells are kept. Fails as a whole
+    /// on an entry of fewer than four fields or a number that is not an integer.
+    /// </summary>
+    public static List<(string Key, load_data Cell)> ReadEntries(string argStr)
+    {
+        ArgumentNullException.ThrowIfNull(argStr);
         var entries = argStr.Split('/');
+        var list = new List<(string, load_data)>(entries.Length);
         for (int i = 0; i < entries.Length; i++)
         {
             var fields = entries[i].Split(',');
             if (fields.Length < 4)
                 throw new CraftTextException($"craft text entry {i + 1} ('{Clip(entries[i])}') has {(entries[i].Length == 0 ? 0 : fields.Length)} fields; x,y,part,rotation are needed");
-            var cell = new load_data
+            list.Add((fields[0] + "," + fields[1], new load_data
             {
                 box_x = Number(fields[0], "x", i),
                 box_y = Number(fields[1], "y", i),
                 box_name = fields[2],
                 box_rot = Number(fields[3], "rotation", i),
-            };
-            var key = fields[0] + "," + fields[1];
-            if (!cells.TryAdd(key, cell))
-                throw new CraftTextException($"craft text entry {i + 1} repeats cell {key}");
+            }));
         }
-        return cells;
+        return list;
     }
 
     /// <summary>Writes cells as a craft text in the order given; no cells give "".</summary>

@@ -7,7 +7,7 @@ namespace Ironbox.Game.Simulate;
 /// <summary>
 /// Turns a command-line craft argument into a craft text: an existing file's content, a text resource path such
 /// as "bot/bot/bot120", or else the argument itself read as a craft text. Anything that is none of these is
-/// refused with a message saying what was tried.
+/// refused with a message saying what was tried, and so is a craft that breaks the craft rules.
 /// </summary>
 public static partial class CraftSource
 {
@@ -30,10 +30,12 @@ public static partial class CraftSource
         return Checked(argument, "the craft text", null);
     }
 
+    static readonly Lazy<CraftRules> Rules = new(() => CraftRules.Of(new ResourceLibrary(ResourceLibrary.DefaultRoot)));
+
     static Craft Checked(string text, string what, int? level)
     {
-        try { CraftText.Read_Text_TO_Data(text); }
-        catch (CraftTextException e) { throw new SimulateException($"{what} is not a craft: {e.Message}"); }
+        var check = Rules.Value.Check(text);
+        if (!check.IsValid) throw new SimulateException($"{what} is not a craft: {check.Message}");
         return new Craft(text, level);
     }
 

@@ -21,7 +21,7 @@ public sealed class Scr_ReadTxT : Component
         set => Application.Clipboard = value;
     }
 
-    /// <summary>Replaces the grid with the bot craft "bot/bot/bot" + the typed number; a file that does not parse changes nothing.</summary>
+    /// <summary>Replaces the grid with the bot craft "bot/bot/bot" + the typed number; a file that does not parse or breaks the craft rules changes nothing.</summary>
     public void loadCraftBot()
     {
         dic_loadbox.Clear();
@@ -30,7 +30,7 @@ public sealed class Scr_ReadTxT : Component
         var path = CraftText.BotPrefix + (inpuitfield?.Text ?? "");
         if (data == null || Resources.Load<TextAsset>(path) is not { } file) return;
 
-        try { dic_loadbox = CraftText.Read_Text_TO_Data(file.Text); }
+        try { dic_loadbox = CraftRules.Of(data).Require(file.Text); }
         catch (CraftTextException e)
         {
             Log.Warning($"the bot craft '{path}' was not loaded, the grid is as it was: {e.Message}");

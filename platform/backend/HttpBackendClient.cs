@@ -11,12 +11,16 @@ namespace Ironbox.Platform.Backend;
 /// <summary>
 /// The backend client over HTTP: each request runs off the main thread and its answer is handed to the engine's
 /// main thread, where the login state changes and the callback runs. A network failure, a timeout or an answer
-/// that cannot be read becomes an error with a report; nothing throws into the game and nothing waits forever.
-/// The session token lives in this object only.
+/// that cannot be read (whatever its charset, its shape or its size) becomes an error with a report; nothing throws
+/// into the game and nothing waits forever. A session that ran out is renewed by the last login, once per request.
+/// The session token and the last login's details live in this object only.
 /// </summary>
 public sealed class HttpBackendClient : IBackendClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The largest answer read; the biggest real one (a 100-row leaderboard, a full craft) is far below it.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
 
     static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { Converters = { new JsonStringEnumConverter() } };
 
@@ -24,6 +28,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     readonly TimeProvider _time;
     string? _token;
     DateTimeOffset _expiresAt;
+    (string Path, object Body)? _lastLogin;
 
     /// <param name="baseAddress">the server, e.g. http://127.0.0.1:48620/</param>
     /// <param name="handler">for tests; the default is a pooled socket handler.</param>
@@ -33,6 +38,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         {
             BaseAddress = baseAddress,
             Timeout = timeout ?? DefaultTimeout,
+            MaxResponseContentBufferSize = MaxAnswerBytes,
         };
         _time = time ?? TimeProvider.System;
     }
@@ -88,20 +94,35 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             _token = w.SessionToken;
             _expiresAt = w.ExpiresAt;
             AccountId = w.AccountId;
+            _lastLogin = (path, body);
             onSuccess(new LoginResult(w.AccountId, w.NewlyCreated));
         }, onError);
+
+    /// <summary>Logs in again the way the last login did, then runs <paramref name="retry"/>; a refused renewal ends in <paramref name="onError"/>.</summary>
+    void Renew(string what, Action retry, Action<BackendError> onError)
+    {
+        var (path, body) = _lastLogin!.Value;
+        Log.Info($"the backend session ran out; logging in again for {what}");
+        Login(path, body, _ => retry(), onError);
+    }
 
     string PlayerPath(string rest) => $"v1/players/{Escape(AccountId)}/{rest}";
 
     static string Escape(string s) => Uri.EscapeDataString(s);
 
-    /// <summary>Starts the request now; exactly one of <paramref name="answer"/> and <paramref name="onError"/> runs later on the main thread.</summary>
-    void Send<T>(HttpMethod method, string path, object? body, bool needsLogin, Action<T> answer, Action<BackendError> onError)
+    /// <summary>
+    /// Starts the request now; exactly one of <paramref name="answer"/> and <paramref name="onError"/> runs later on the
+    /// main thread. A request that finds its session run out (here or at the server) logs in again and goes once more.
+    /// </summary>
+    void Send<T>(HttpMethod method, string path, object? body, bool needsLogin, Action<T> answer, Action<BackendError> onError, bool mayRenew = true)
     {
         var engine = MainThread.Current;
         var what = $"{method} /{path.Split('?')[0]}";
+        bool renewable = needsLogin && mayRenew && _lastLogin != null;
+        void Again() => Send(method, path, body, needsLogin, answer, onError, mayRenew: false);
         if (needsLogin && !IsLoggedIn)
         {
+            if (renewable) { Renew(what, Again, onError); return; }
             var error = new BackendError("NotLoggedIn", "The game is not logged in to the backend.", $"NotLoggedIn: {what} was not sent: no session.");
             MainThread.Answer(engine, () => onError(error));
             return;
@@ -110,9 +131,16 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         _ = Task.Run(async () =>
         {
             var (value, failure) = await Exchange<T>(method, path, body, token, what);
-            MainThread.Answer(engine, failure == null ? () => answer(value!) : () => onError(failure));
+            MainThread.Answer(engine, () =>
+            {
+                if (failure == null) answer(value!);
+                else if (failure.Code == SessionExpired && renewable) Renew(what, Again, onError);
+                else onError(failure);
+            });
         });
     }
+
+    const string SessionExpired = "SessionExpired";
 
     async Task<(T? Value, BackendError? Error)> Exchange<T>(HttpMethod method, string path, object? body, string? token, string what)
     {
@@ -121,28 +149,36 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             using var request = new HttpRequestMessage(method, path);
             if (body != null) request.Content = new StringContent(JsonSerializer.Serialize(body, Json), Encoding.UTF8, "application/json");
             if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            // The whole answer is read inside the timeout and the size cap; JSON is UTF-8 whatever charset the header claims.
             using var response = await _http.SendAsync(request);
-            var text = await response.Content.ReadAsStringAsync();
-            if (!response.IsSuccessStatusCode) return (default, FromServer(response.StatusCode, text, what));
+            var bytes = await response.Content.ReadAsByteArrayAsync();
+            if (!response.IsSuccessStatusCode) return (default, FromServer(response.StatusCode, Text(bytes), what));
             if (typeof(T) == typeof(NoAnswer)) return ((T)(object)new NoAnswer(), null);
-            var value = JsonSerializer.Deserialize<T>(text, Json);
+            var value = JsonSerializer.Deserialize<T>(bytes, Json);
             return value == null ? (default, Unreadable(what, "an empty answer")) : (value, null);
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             return (default, new BackendError("Timeout", "The game server did not answer in time.",
                 $"Timeout: {what} to {BaseAddress} had no answer within {_http.Timeout.TotalSeconds:0.#} s."));
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded || e.InnerException is HttpRequestException { HttpRequestError: HttpRequestError.ConfigurationLimitExceeded })
+        {
+            return (default, Unreadable(what, $"an answer over {MaxAnswerBytes / 1024} KB"));
         }
         catch (HttpRequestException e)
         {
             return (default, new BackendError("ConnectionFailed", "The game server could not be reached.",
                 $"ConnectionFailed: {what} to {BaseAddress}: {e.Message}"));
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            return (default, Unreadable(what, e.Message));
+            // JSON of the wrong shape, a body cut short, or anything else the answer can throw: the caller still hears back
+            return (default, Unreadable(what, $"{e.GetType().Name}: {e.Message}"));
         }
     }
+
+    static string Text(byte[] bytes) => Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 4096));
 
     static BackendError FromServer(HttpStatusCode status, string text, string what)
     {

@@ -59,6 +59,16 @@ public sealed class ResourceLibrary
     /// <summary>Every resource directly inside <paramref name="folder"/>, in natural name order.</summary>
     public List<object> LoadAll(string folder)
     {
+        var prefix = folder.Length == 0 ? "" : folder + "/";
+        var list = new List<object>();
+        foreach (var n in Names(folder))
+            if (Load(prefix + n) is { } r) list.Add(r);
+        return list;
+    }
+
+    /// <summary>The names of the resources directly inside <paramref name="folder"/>, in natural order, without loading them.</summary>
+    public SortedSet<string> Names(string folder)
+    {
         var names = new SortedSet<string>(NaturalOrder.Instance);
         if (_root != null && IsSafePath(folder))
         {
@@ -71,10 +81,7 @@ public sealed class ResourceLibrary
         var prefix = folder.Length == 0 ? "" : folder + "/";
         foreach (var key in _generated.Keys)
             if (key.StartsWith(prefix, StringComparison.Ordinal) && key.IndexOf('/', prefix.Length) < 0) names.Add(key[prefix.Length..]);
-        var list = new List<object>();
-        foreach (var n in names)
-            if (Load(prefix + n) is { } r) list.Add(r);
-        return list;
+        return names;
     }
 
     public List<T> LoadAll<T>(string folder) where T : class => LoadAll(folder).OfType<T>().ToList();

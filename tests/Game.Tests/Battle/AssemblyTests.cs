@@ -19,7 +19,12 @@ public class AssemblyTests
             parts?.Invoke(engine);
             engine.Resources.Register("bot/bot/bot9", new TextAsset("bot9", opponent));
         });
-        host.RunToSetUp();
+        try { host.RunToSetUp(); }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
         return host;
     }
 
@@ -37,19 +42,22 @@ public class AssemblyTests
         { 5, 0, 45, 1, -1 },
     };
 
-    static string CraftOfCells() => string.Join("/", Cells.Select(c => $"{c[0]},{c[1]},box0,{c[2]}"));
+    static string CraftOfCells(bool quarterTurnsOnly) =>
+        string.Join("/", Cells.Where(c => !quarterTurnsOnly || (int)c[2] is 0 or 90 or 180 or 270).Select(c => $"{c[0]},{c[1]},box0,{c[2]}"));
 
     [Theory]
     [MemberData(nameof(Cells))]
     public void Each_side_places_a_cell_where_its_builder_says_turned_and_mirrored(int x, int y, int rot, float scaleX, float scaleY)
     {
-        var craft = CraftOfCells();
+        // the stored craft may hold any turn the workshop read back; an opponent's text only quarter turns
+        var craft = CraftOfCells(quarterTurnsOnly: false);
         foreach (var (mode, twoAt, twoLayer) in new[] { ("vs1", 30 - x, "Box"), ("test", 15 + 16 - x, "Box2") })
         {
-            using var host = Fight(craft, craft, mode: mode);
+            using var host = Fight(craft, CraftOfCells(quarterTurnsOnly: true), mode: mode);
             var one = At(team.team1, -13 + x, y);
-            var two = At(team.team2, twoAt, y);
             Assert.Equal((Vector2.One, "", rot % 360f), (one.Transform.LocalScale, one.Player_Name, AngleOf(one)));
+            if (mode == "vs1" && rot is not (0 or 90 or 180 or 270)) continue;
+            var two = At(team.team2, twoAt, y);
             Assert.Equal((new Vector2(scaleX, scaleY), "player2", rot % 360f), (two.Transform.LocalScale, two.Player_Name, AngleOf(two)));
             Assert.Equal(("Box", twoLayer), (Layers.Current.LayerToName(one.GameObject.Layer), Layers.Current.LayerToName(two.GameObject.Layer)));
         }
@@ -81,7 +89,7 @@ public class AssemblyTests
     [InlineData(0, 1f)]
     [InlineData(1, 0.99f)]
     [InlineData(80, 0.2f)]
-    [InlineData(100, 0.2f)]
+    [InlineData(99, 0.2f)] // with the cockpit, the most a craft holds
     public void Many_guns_weaken_each_gun_of_their_team_down_to_a_fifth(int guns, float factor)
     {
         using var sink = MemoryLogSink.Listen();

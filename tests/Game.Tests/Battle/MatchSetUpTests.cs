@@ -87,6 +87,8 @@ public class MatchSetUpTests
         { "arena", "", "entry 1 ('') has 0 fields" },        // the chosen player had no stored craft
         { "vs1", "0,0,box0", "entry 1 ('0,0,box0') has 3 fields" },
         { "zzz", "", "" },                                   // an unknown mode builds nothing either
+        { "arena", "0,0,box1,0/00,0,box14,0/000,0,box14,0", "block 2 is a second block in cell 0,0" },
+        { "vs1", "16,0,box1,0", "outside the 16 x 12 grid" },
     };
 
     [Theory]
@@ -109,7 +111,7 @@ public class MatchSetUpTests
             Assert.Contains(sink.Lines, l => l.Line == "DelAtk1::0"); // the start itself went through
         else
         {
-            Assert.Contains(sink.Warnings, w => w.StartsWith("CraftTextException in Start of GameControl(Scr_Control_Game)", StringComparison.Ordinal) && w.Contains(logged));
+            Assert.Contains(sink.Warnings, w => w.Contains("Exception in Start of GameControl(Scr_Control_Game)", StringComparison.Ordinal) && w.Contains(logged));
             Assert.DoesNotContain(sink.Lines, l => l.Line.StartsWith("DelAtk", StringComparison.Ordinal));
         }
     }

@@ -55,6 +55,8 @@ public class SimulateCommandTests
     [InlineData("is neither a file", new[] { "bot/bot/nosuch", "bot/bot/bot0" })]
     [InlineData("has 3 fields", new[] { "0,0,box1", "bot/bot/bot0" })]
     [InlineData("is not a craft", new[] { "bot/bot/bot0", "0,0,box1,0/" })]
+    [InlineData("block 2 is a second block in cell 0,0", new[] { "bot/bot/bot0", "0,0,box1,0/00,0,box14,0/000,0,box14,0" })]
+    [InlineData("outside the 16 x 12 grid", new[] { "16,0,box1,0", "bot/bot/bot0" })]
     [InlineData("two crafts are needed", new[] { "bot/bot/bot0" })]
     [InlineData("--seed needs a whole number", new[] { "bot/bot/bot0", "bot/bot/bot0", "--seed", "x" })]
     [InlineData("--mode is vs1 or arena", new[] { "bot/bot/bot0", "bot/bot/bot0", "--mode", "online" })]

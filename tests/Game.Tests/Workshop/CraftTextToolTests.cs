@@ -36,16 +36,17 @@ public class CraftTextToolTests
     [Fact]
     public void Import_replaces_the_grid_with_the_bot_craft_and_leaves_the_store_alone()
     {
-        using var rig = WithStoredCraft(Bots((900, "0,0,box0,0/3,5,box3,90/03,6,box3,0/40,0,box3,0/4,4,not_a_part,180")));
+        using var rig = WithStoredCraft(Bots((900, "0,0,box0,0/3,5,box3,90/03,6,box3,0/4,4,box2,180")));
         Import("900");
-        Assert.Equal(new[] { (0, 0, "box0", 0), (3, 5, "box3", 90), (4, 4, "not_a_part", 180) }, Grid(rig));
+        // 03,6 is cell 3,6 however it is written
+        Assert.Equal(new[] { (0, 0, "box0", 0), (3, 5, "box3", 90), (3, 6, "box3", 0), (4, 4, "box2", 180) }, Grid(rig));
         Assert.Empty(rig.ModelsIn(1, 1));
         Assert.Equal(90f, rig.ModelsIn(3, 5).Single().Transform.LocalAngle);
-        Assert.Single(rig.ModelsIn(4, 4)); // shown as the fallback part
+        Assert.Single(rig.ModelsIn(4, 4));
 
         Assert.Equal(("box1", "box2", "", 3), (rig.StoredPart(1, 1), rig.StoredPart(2, 1), rig.StoredPart(0, 0), rig.Stock("box0")));
         rig.Host.Step();
-        Assert.Equal("BoxMax:3/100", rig.Control.txt_box_num!.Content);
+        Assert.Equal("BoxMax:4/100", rig.Control.txt_box_num!.Content);
 
         // the stored craft is what the next visit shows
         rig.Open();
@@ -59,7 +60,11 @@ public class CraftTextToolTests
     [InlineData("0,0,box0,0/0,0,box3,90")]
     [InlineData("0,x,box0,0")]
     [InlineData("0,0,box0,9.5")]
-    public void A_malformed_bot_craft_leaves_the_grid_as_it_was(string text)
+    [InlineData("0,0,box0,0/00,0,box3,0")]
+    [InlineData("40,0,box3,0")]
+    [InlineData("4,4,not_a_part,180")]
+    [InlineData("4,4,box0,45")]
+    public void A_malformed_or_rule_breaking_bot_craft_leaves_the_grid_as_it_was(string text)
     {
         using var rig = WithStoredCraft(Bots((901, text)));
         using var log = MemoryLogSink.Listen();

@@ -89,27 +89,50 @@ public sealed class HttpBackendClientTests
     }
 
     [Fact]
-    public async Task The_session_ends_at_its_expiry()
+    public async Task A_session_that_ran_out_is_renewed_by_logging_in_again_and_the_request_goes_once_more()
     {
         await using var server = await TestServer.StartAsync(StoreKind.Sqlite);
         using var host = new HeadlessHost();
-        using var client = new HttpBackendClient(server.BaseAddress, time: server.Clock) { TitleId = TestServer.Title };
-        Ok<LoginResult>(host, (ok, fail) => client.LoginWithDeviceId("d", true, ok, fail));
+        // one client reads the server's clock and sees the expiry itself; the other learns it from the server's SessionExpired
+        using var knows = new HttpBackendClient(server.BaseAddress, time: server.Clock) { TitleId = TestServer.Title };
+        using var told = new HttpBackendClient(server.BaseAddress) { TitleId = TestServer.Title };
+        Ok<LoginResult>(host, (ok, fail) => knows.LoginWithDeviceId("d", true, ok, fail));
+        Ok<LoginResult>(host, (ok, fail) => told.LoginWithCustomId("c", true, ok, fail));
         server.Clock.Advance(TimeSpan.FromHours(23));
-        Assert.True(client.IsLoggedIn);
+        Assert.True(knows.IsLoggedIn);
         server.Clock.Advance(TimeSpan.FromHours(1.01));
-        Assert.False(client.IsLoggedIn);
+        Assert.False(knows.IsLoggedIn);
+        Assert.True(told.IsLoggedIn);
+
+        Done(host, (ok, fail) => knows.UpdateStatistics([new StatisticUpdate("rank_top2", 5)], ok, fail));
+        Done(host, (ok, fail) => told.UpdateStatistics([new StatisticUpdate("rank_top2", 7)], ok, fail));
+        Assert.True(knows.IsLoggedIn);
+        Assert.Equal([new StatisticValue("rank_top2", 7)], Ok<IReadOnlyList<StatisticValue>>(host, (ok, fail) => told.GetStatistics(["rank_top2"], ok, fail)));
+    }
+
+    [Fact]
+    public void Without_any_login_nothing_is_renewed_and_the_request_is_refused_at_once()
+    {
+        using var host = new HeadlessHost();
+        using var client = new HttpBackendClient(new Uri("http://127.0.0.1:9/")) { TitleId = "IRONBOX" };
         Assert.Equal("NotLoggedIn", Fails(host, (ok, fail) => client.GetStatistics(["rank_top2"], _ => ok(), fail)).Code);
     }
 
-    public enum Peer { Closed, Silent, NotTheServer, Garbled }
+    public enum Peer { Closed, Silent, NotTheServer, Garbled, HtmlPage, BadCharset, Oversize, Drip, Reset, CutShort }
 
+    /// <summary>Whatever a peer sends, the login ends in one of its callbacks within the client's timeout (and a little).</summary>
     [Theory]
     [InlineData(Peer.Closed, "ConnectionFailed")]
     [InlineData(Peer.Silent, "Timeout")]
     [InlineData(Peer.NotTheServer, "HttpError")]
     [InlineData(Peer.Garbled, "InvalidResponse")]
-    public void Network_failures_become_errors_and_the_game_keeps_running(Peer peer, string code)
+    [InlineData(Peer.HtmlPage, "InvalidResponse")]
+    [InlineData(Peer.BadCharset, "ok")]   // JSON is UTF-8 whatever the header says
+    [InlineData(Peer.Oversize, "InvalidResponse")]
+    [InlineData(Peer.Drip, "Timeout")]
+    [InlineData(Peer.Reset, "ConnectionFailed")]
+    [InlineData(Peer.CutShort, "ConnectionFailed")]
+    public void Whatever_the_peer_sends_the_request_ends_in_a_callback_in_bounded_time(Peer peer, string code)
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -117,16 +140,29 @@ public sealed class HttpBackendClientTests
         if (peer == Peer.Closed) listener.Stop();
         else _ = Answer(listener, peer);
 
+        var timeout = TimeSpan.FromMilliseconds(800);
         using var host = new HeadlessHost();
-        using var client = new HttpBackendClient(new Uri($"http://127.0.0.1:{port}/"), TimeSpan.FromMilliseconds(500)) { TitleId = "IRONBOX" };
+        using var client = new HttpBackendClient(new Uri($"http://127.0.0.1:{port}/"), timeout) { TitleId = "IRONBOX" };
         long frameBefore = host.Engine.Clock.FrameCount;
-        var error = Fails(host, (ok, fail) => client.LoginWithDeviceId("d", true, _ => ok(), fail));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var outcome = Run(host, (ok, fail) => client.LoginWithDeviceId("d", true, _ => ok("ok"), fail));
+        Assert.True(clock.Elapsed < timeout + TimeSpan.FromSeconds(2), $"answered after {clock.Elapsed}");
+        Assert.True(host.Engine.Clock.FrameCount > frameBefore);
+        if (code == "ok")
+        {
+            Assert.Equal("ok", outcome);
+            Assert.True(client.IsLoggedIn);
+            return;
+        }
+        var error = Assert.IsType<BackendError>(outcome);
         Assert.Equal(code, error.Code);
         Assert.Contains(code, error.Report);
         Assert.Contains("/v1/login/device", error.Report);
         Assert.False(client.IsLoggedIn);
-        Assert.True(host.Engine.Clock.FrameCount > frameBefore);
     }
+
+    static string LoginAnswer =>
+        $$"""{"accountId":"a1","sessionToken":"t","expiresAt":"{{DateTimeOffset.UtcNow.AddHours(1):O}}","newlyCreated":true}""";
 
     static async Task Answer(TcpListener listener, Peer peer)
     {
@@ -135,14 +171,41 @@ public sealed class HttpBackendClientTests
             using var socket = await listener.AcceptSocketAsync();
             var buffer = new byte[4096];
             await socket.ReceiveAsync(buffer);
-            if (peer == Peer.Silent)
+            switch (peer)
             {
-                await Task.Delay(5000);
-                return;
+                case Peer.Silent:
+                    await Task.Delay(5000);
+                    return;
+                case Peer.Reset:
+                    socket.LingerState = new LingerOption(true, 0);   // closing now sends a reset, not a goodbye
+                    socket.Close();
+                    return;
+                case Peer.Drip:
+                    await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 100000\r\n\r\n"));
+                    for (int i = 0; i < 100; i++)
+                    {
+                        await socket.SendAsync("{"u8.ToArray());
+                        await Task.Delay(100);
+                    }
+                    return;
+                case Peer.Oversize:
+                    await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n"));
+                    var block = Encoding.ASCII.GetBytes(new string(' ', 64 * 1024));
+                    for (int i = 0; i < 32; i++) await socket.SendAsync(block);   // 2 MB of blanks before a login that would pass
+                    await socket.SendAsync(Encoding.ASCII.GetBytes(LoginAnswer));
+                    return;
+                case Peer.CutShort:
+                    await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 500\r\n\r\n{\"accountId\""));
+                    return;
             }
-            var body = peer == Peer.NotTheServer ? "<html>bad gateway</html>" : "{not json";
-            var status = peer == Peer.NotTheServer ? "502 Bad Gateway" : "200 OK";
-            var response = $"HTTP/1.1 {status}\r\nContent-Type: text/plain\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}";
+            var (status, type, body) = peer switch
+            {
+                Peer.NotTheServer => ("502 Bad Gateway", "text/plain", "<html>bad gateway</html>"),
+                Peer.HtmlPage => ("200 OK", "text/html", "<!doctype html><html><body>Welcome to the router</body></html>"),
+                Peer.BadCharset => ("200 OK", "application/json; charset=nonsense-9", LoginAnswer),
+                _ => ("200 OK", "text/plain", "{not json"),
+            };
+            var response = $"HTTP/1.1 {status}\r\nContent-Type: {type}\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}";
             await socket.SendAsync(Encoding.UTF8.GetBytes(response));
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException) { } // the test ended first

@@ -1,0 +1,54 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Ironbox.Platform.Tests.Physics;
+
+/// <summary>
+/// The battle scene in bare Aether: two welded 10 × 10 piles of blocks pushed into each other on a floor, in the
+/// game's substeps and solver passes. Run by <see cref="AetherPatchTests"/> in a load context of its own, once on
+/// each build of Aether, so it touches nothing but Aether and the base library.
+/// </summary>
+public static class WeldedPiles
+{
+    const int Side = 10;
+
+    /// <returns>every block's position and angle after <paramref name="steps"/> steps, and the world's own solver timing.</returns>
+    public static (float[] Poses, TimeSpan SolveTime) Run(int steps)
+    {
+        var world = new World(new AVector2(0, -9));
+        world.CreateRectangle(80, 10, 1, new AVector2(0, -5.55f)).BodyType = BodyType.Static;
+        var blocks = new List<(Body Body, float Towards)>();
+        foreach (var (x0, towards) in new[] { (-13f, 1f), (21f, -1f) })
+        {
+            var grid = new Body[Side, Side];
+            for (int x = 0; x < Side; x++)
+                for (int y = 0; y < Side; y++)
+                {
+                    var body = world.CreateRectangle(0.98f, 0.98f, 1 / (0.98f * 0.98f), new AVector2(x0 + x, y), 0, BodyType.Dynamic);
+                    body.AngularDamping = 0.05f;
+                    foreach (var fixture in body.FixtureList) fixture.Friction = 0.4f;
+                    grid[x, y] = body;
+                    blocks.Add((body, towards));
+                    if (x > 0) Weld(world, grid[x - 1, y], body);
+                    if (y > 0) Weld(world, grid[x, y - 1], body);
+                }
+        }
+        var iterations = new SolverIterations { VelocityIterations = 4, PositionIterations = 1, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = false };
+        var solve = TimeSpan.Zero;
+        for (int step = 0; step < steps; step++)
+        {
+            foreach (var (body, towards) in blocks) body.ApplyForce(new AVector2(12 * towards, 0));
+            for (int i = 0; i < 3; i++)
+            {
+                world.Step(0.02f / 3, ref iterations);
+                solve += world.SolveUpdateTime;
+            }
+            world.ClearForces();
+        }
+        return (blocks.SelectMany(b => new[] { b.Body.Position.X, b.Body.Position.Y, b.Body.Rotation }).ToArray(), solve);
+    }
+
+    static void Weld(World world, Body a, Body b) =>
+        world.Add(new WeldJoint(a, b, b.Position, b.Position, useWorldCoordinates: true) { FrequencyHz = 0, DampingRatio = 0 });
+}
