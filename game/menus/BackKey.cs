@@ -29,7 +29,12 @@ public sealed class BackKey : Component
     [NotStored] long _shownAt;
     [NotStored] long _seenFrame = -1;
 
-    protected override void OnEnable() => _shownAt = Interlocked.Increment(ref s_shown);
+    protected override void OnEnable()
+    {
+        _shownAt = Interlocked.Increment(ref s_shown);
+        // shown by this frame's press, it does not answer that press too
+        _seenFrame = Time.FrameCount;
+    }
 
     protected override void Update()
     {

@@ -1,0 +1,81 @@
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Input;
+using Ironbox.Platform.Ui;
+using Xunit;
+
+namespace Ironbox.Game.Tests.Battle;
+
+/// <summary>Watching at 1x, 2x, 4x or paused: the same battle, remembered, and never in an online battle.</summary>
+public class BattleSpeedTests
+{
+    static readonly string Starter = File.ReadAllText(Path.Combine(ResourceLibrary.DefaultRoot, "bot", "player", "player0.txt"));
+
+    /// <summary>The verdict, both sides' hit points, and the fixed step and game time it came at.</summary>
+    static (string, float, float, long, float) Fight(int speed, int level)
+    {
+        var store = BattleGame.Store("vs1", Starter, level: level);
+        store.SetInt(StoreKeys.BattleSpeed, speed);
+        using var host = BattleGame.Start(store, seed: 3);
+        Assert.True(host.RunUntil(() => Scr_Control_Game.In is { Game_Win: "win" or "lose" }, 60 * 50), "no verdict");
+        var game = BattleGame.Game;
+        return (game.Game_Win, game.team1_hp, game.team2_hp, host.Engine.Clock.FixedStepCount, Time.Now);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void A_battle_watched_faster_ends_as_it_does_at_1x(int level)
+    {
+        var normal = Fight(1, level);
+        Assert.Equal(normal, Fight(2, level));
+        Assert.Equal(normal, Fight(4, level));
+    }
+
+    [Fact]
+    public void The_chosen_speed_runs_more_fixed_steps_a_frame_is_remembered_and_pause_stops_the_clock()
+    {
+        var store = BattleGame.Store("vs1", Starter, level: 0);
+        using (var host = BattleGame.Start(store))
+        {
+            host.RunToFight();
+            var speed = BattleGame.Screen.speed!;
+            host.Click(speed.buttons[2]);
+            long steps = host.Engine.Clock.FixedStepCount;
+            host.Step();
+            Assert.Equal((4, 4, 4L), (Time.Speed, store.GetInt(StoreKeys.BattleSpeed), host.Engine.Clock.FixedStepCount - steps));
+
+            host.Tap(KeyCode.Space);
+            float now = Time.Now;
+            host.Step(20);
+            Assert.Equal((0, now, 4), (Time.Speed, Time.Now, speed.chosen));
+            host.Tap(KeyCode.Alpha2);
+            Assert.Equal((2, 2), (Time.Speed, store.GetInt(StoreKeys.BattleSpeed)));
+
+            host.Engine.Scenes.Register("rm_play", () => { });
+            host.Tap(KeyCode.Space);
+            Scene.Load("rm_play");
+            host.Step(2);
+            Assert.Equal(1, Time.Speed); // a battle left paused does not freeze the menu
+        }
+        using (var again = BattleGame.Start(store))
+        {
+            again.RunToSetUp();
+            Assert.Equal(2, Time.Speed);
+        }
+    }
+
+    [Fact]
+    public void An_online_battle_runs_at_1x_without_the_speed_buttons()
+    {
+        var store = BattleGame.Store("online", "");
+        store.SetInt(StoreKeys.BattleSpeed, 4);
+        using var host = BattleGame.Start(store);
+        host.Step(3);
+        var speed = BattleGame.Screen.speed!;
+        host.Tap(KeyCode.Space);
+        speed.Choose(2);
+        Assert.Equal((1, false), (Time.Speed, speed.panel!.ActiveSelf));
+    }
+}
