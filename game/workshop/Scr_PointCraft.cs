@@ -26,6 +26,7 @@ public sealed class Scr_PointCraft : Component
     static Scr_PointCraft? instance;
 
     [NotStored] public string box_name = "";
+    [NotStored] long _ignoredFrame = -1;
     /// <summary>Holds the selected part's model; inside the cursor's first child, which the turn step turns.</summary>
     public Transform? model_box;
     public int layermask = -1;
@@ -91,8 +92,12 @@ public sealed class Scr_PointCraft : Component
         {
             if (Input.GetButtonDown("Fire1") && CanPlace())
             {
-                // at the block limit the whole frame's input is ignored
-                if (AtBlockLimit) return;
+                // at the block limit the whole frame's input is ignored (Escape included)
+                if (AtBlockLimit)
+                {
+                    _ignoredFrame = Time.FrameCount;
+                    return;
+                }
                 Place(cell, roundDown: false);
             }
             if (Input.GetButtonDown("Fire2")) Delete(cell);
@@ -271,6 +276,7 @@ public sealed class Scr_PointCraft : Component
     /// <summary>Puts the held part back (Escape, through the workshop's back key, while a part is held).</summary>
     public void drop_selection()
     {
+        if (_ignoredFrame == Time.FrameCount) return;
         box_name = "";
         Re_box();
         set_model_rot(0);
