@@ -44,7 +44,7 @@ public sealed class BattleWindowTests : IDisposable
             bool counting = moment == "count";
             Assert.True(counting == Near(shot.At(640, 250), Gold), $"{mode} {moment}: the count {(counting ? "is missing" : "is still shown")}");
             if (moment == "result")
-                shot.AssertColor(Gold, 640, 216, "vs1 result: the victory panel's border (the starter craft out-shoots the level-0 bot)");
+                shot.AssertColor(Gold, 640, 109, "vs1 result: the victory panel's top border, under the bars (the starter craft out-shoots the level-0 bot)");
         }
     }
 
