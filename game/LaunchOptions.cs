@@ -19,7 +19,8 @@ sealed record LaunchOptions
           --seed N              seed the game's random source
           --help                this text
                dotnet run --project game -- simulate A B [--seed N] [--mode vs1|arena] [--json]
-                                fight two crafts headless and print the result (simulate --help)
+               dotnet run --project game -- simulate --batch FILE [--workers N]
+                                fight crafts headless and print the results (simulate --help)
         """;
 
     public string Profile { get; init; } = "default";

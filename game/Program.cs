@@ -39,7 +39,8 @@ static class Program
         using var logFile = profile.OpenLog();
         Log.AddSink(logFile);
         using var store = profile.OpenStore();
-        using var backend = ConnectBackend(profile);
+        var services = new EngineServices();
+        using var backend = ConnectBackend(profile, services);
         var resources = new ResourceLibrary(ResourceLibrary.DefaultRoot);
         var scene = options.Scene ?? GameScenes.Start;
         int seed = options.Seed ?? Environment.TickCount;
@@ -48,8 +49,8 @@ static class Program
         try
         {
             return options.Headless
-                ? RunHeadless(options, profile, store, resources, scene, seed)
-                : RunWindow(options, profile, store, resources, scene, seed);
+                ? RunHeadless(options, profile, store, resources, services, scene, seed)
+                : RunWindow(options, profile, store, resources, services, scene, seed);
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("no display", StringComparison.Ordinal))
         {
@@ -58,11 +59,11 @@ static class Program
         }
     }
 
-    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed)
+    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, EngineServices services, string scene, int seed)
     {
         using var host = new WindowHost(new WindowHostSettings
         {
-            Store = store, Resources = resources, Touch = options.Touch, DeviceId = profile.DeviceId, Seed = seed,
+            Store = store, Resources = resources, Touch = options.Touch, DeviceId = profile.DeviceId, Seed = seed, Services = services,
         });
         host.Engine.Input.TouchMode = options.Touch;
         GameScenes.Register(host.Engine);
@@ -70,7 +71,7 @@ static class Program
         return host.Run(scene, options.ScreenshotPath, options.AfterSeconds ?? 0);
     }
 
-    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, string scene, int seed)
+    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, EngineServices services, string scene, int seed)
     {
         using var host = new HeadlessHost(new EngineOptions
         {
@@ -78,6 +79,7 @@ static class Program
             Resources = resources,
             Seed = seed,
             Platform = new HeadlessPlatformServices { DeviceId = profile.DeviceId, IsMobile = options.Touch },
+            Services = services,
         });
         host.Engine.Input.TouchMode = options.Touch;
         GameScenes.Register(host.Engine);
@@ -100,36 +102,36 @@ static class Program
     // ---- game backend (wired here, at the composition root, and nowhere else) ----
 
     /// <summary>
-    /// Points the backend and rooms clients at the game server. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
+    /// Puts the backend and rooms clients of the game server into <paramref name="services"/>. IRONBOX_SERVER names one (an http:// address, or "offline" for none);
     /// without it the game hosts the server itself on 127.0.0.1, its SQLite file shared by every profile on the
-    /// machine, unless another game window already hosts it there, in which case both use that one.
+    /// machine, unless another game window already hosts it there, in which case both use that one. That server
+    /// starts in the background (see <see cref="EmbeddedServerStart"/>).
     /// </summary>
-    /// <returns>the server this process hosts, to stop at exit; null when it hosts none.</returns>
-    static IDisposable? ConnectBackend(ProfileFolder profile)
+    /// <returns>what stops the server this process may host, at exit; null when it hosts none.</returns>
+    static IDisposable? ConnectBackend(ProfileFolder profile, EngineServices services)
     {
         var configured = Environment.GetEnvironmentVariable("IRONBOX_SERVER");
         if (string.Equals(configured, "offline", StringComparison.OrdinalIgnoreCase)) return null;
         if (!string.IsNullOrEmpty(configured))
         {
             if (Uri.TryCreate(configured, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-                UseServer(address);
+                UseServer(address, services);
             else Log.Warning($"IRONBOX_SERVER '{configured}' is not an http:// or https:// address; playing offline");
             return null;
         }
         var database = Path.GetFullPath(Path.Combine(profile.FolderPath, "..", "..", "server", "backend.db"));
-        var embedded = Ironbox.Server.Hosting.EmbeddedServer.StartIfNone(Ironbox.Server.Hosting.EmbeddedServer.DefaultPort, database, Log.Warning);
-        if (embedded.Address == null) return null;
-        Log.Info(embedded.Hosted ? $"game server started on {embedded.Address}" : $"using the game server another window started on {embedded.Address}");
-        UseServer(embedded.Address);
-        return embedded.Hosted ? embedded : null;
+        var embedded = new EmbeddedServerStart(database);
+        UseServer(embedded.Address, services, embedded.Gate());
+        return embedded;
     }
 
     /// <summary>The backend and rooms clients for one server; both live as long as the process.</summary>
-    static void UseServer(Uri address)
+    static void UseServer(Uri address, EngineServices services, HttpMessageHandler? handler = null)
     {
-        Ironbox.Platform.Backend.Backend.Client = new Ironbox.Platform.Backend.HttpBackendClient(address);
-        // players of another build never meet: the rooms keep each version to itself
+        var backend = new Ironbox.Platform.Backend.HttpBackendClient(address, handler: handler);
+        services.Add<Ironbox.Platform.Backend.IBackendClient>(backend);
+        // players of another build never meet: the rooms keep each version to itself; they take logged-in players only
         var version = typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
-        Ironbox.Platform.Rooms.Rooms.Client = new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version);
+        services.Add<Ironbox.Platform.Rooms.IRoomsClient>(new Ironbox.Platform.Rooms.SignalRRoomsClient(address, "ironbox", version, () => backend.SessionToken));
     }
 }

@@ -8,17 +8,19 @@ namespace Ironbox.Bench;
 /// ("scene --guns": 20 guns a side firing; "--physics 3,4,2": other substeps and solver passes);
 /// "solver" prints the stiffness and cost of several physics settings; "window" times the drawn frames of the
 /// battle with guns in a real window; "simulate [N]" times N simulated battles of small and of full crafts;
-/// "step [N]" times the physics step of the battle scene alone, N rounds, to set beside the reference build's.
+/// "step [N]" times the physics step of the battle scene alone, N rounds, to set beside the reference build's;
+/// "--no-continuous" and "--no-sleep" turn those Aether features off for a run.
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
+        AetherSwitches.Apply(args);
         if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"), Setting(args));
         if (args is ["solver", ..]) return SolverTuning.Run();
         if (args is ["window", ..]) return WindowFrames.Run();
         if (args is ["simulate", ..]) return SimulatorSpeed.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
-        if (args is ["step", ..]) return StepReport.Run(args.Length > 1 ? int.Parse(args[1]) : 3);
+        if (args is ["step", ..]) return StepReport.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 3);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -25,11 +25,11 @@ static class SimulatorSpeed
 
     static void Measure(string label, string a, string b, int battles)
     {
-        BattleSimulation.Run(a, b, seed: 1000); // warm-up: JIT and the catalogue
+        BattleRunner.Run(a, b, BattleRunner.Vs1, seed: 1000); // warm-up: JIT and the catalogue
         double fight = 0;
         var watch = Stopwatch.StartNew();
         int blocksA = CraftText.Read_Text_TO_Data(a).Count, blocksB = CraftText.Read_Text_TO_Data(b).Count;
-        for (int seed = 1; seed <= battles; seed++) fight += BattleSimulation.Run(a, b, seed).BattleSeconds;
+        for (int seed = 1; seed <= battles; seed++) fight += BattleRunner.Run(a, b, BattleRunner.Vs1, seed).BattleSeconds;
         double wall = watch.Elapsed.TotalSeconds;
         Console.WriteLine($"{label}: {blocksA} vs {blocksB} blocks, {battles} battles in {wall:0.0} s: {battles / wall * 60:0.0} battles a minute, "
             + $"{fight / battles:0.0} s of fight each, real-time factor {fight / wall:0.0}");

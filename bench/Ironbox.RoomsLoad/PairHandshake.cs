@@ -44,7 +44,7 @@ static class PairHandshake
         else joined = await c.InvokeAsync<JoinResult>("JoinRoom", await roomName.Task.WaitAsync(stop), stop);
         if (!joined.Ok) throw new InvalidOperationException($"{nick}: {joined.Code} {joined.Message}");
         if (joined.Objects.Length > 0) other.TrySetResult();
-        if (await c.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop) == 0)
+        if (!(await c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop)).Ok)
             throw new InvalidOperationException($"{nick}: the craft was refused");
         await other.Task.WaitAsync(stop);
         if (creates)

@@ -27,17 +27,20 @@ sealed class ServerProcess : IDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(string provider, string connectionString)
+    /// <param name="settings">more settings for this server, e.g. "--Rooms:Redis=127.0.0.1:6379".</param>
+    public static async Task<ServerProcess> StartAsync(string provider, string connectionString, params string[] settings)
     {
         int port = FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Ironbox.Server.dll");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
-                     dll, "--urls", $"http://127.0.0.1:{port}", $"--Storage:Provider={provider}", $"--Storage:ConnectionString={connectionString}",
-                     "--Logging:LogLevel:Default=Warning", "--RateLimits:LoginsPerMinute=100000000", "--RateLimits:RequestsPerSecond=100000000",
-                     "--RateLimits:RequestBurst=100000000", "--RateLimits:AddressRequestsPerSecond=100000000", "--RateLimits:AddressBurst=100000000",
-                 })
+        string[] args =
+        [
+            dll, "--urls", $"http://127.0.0.1:{port}", $"--Storage:Provider={provider}", $"--Storage:ConnectionString={connectionString}",
+            "--Logging:LogLevel:Default=Warning", "--RateLimits:LoginsPerMinute=100000000", "--RateLimits:RequestsPerSecond=100000000",
+            "--RateLimits:RequestBurst=100000000", "--RateLimits:AddressRequestsPerSecond=100000000", "--RateLimits:AddressBurst=100000000",
+            .. settings,
+        ];
+        foreach (var a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");

@@ -14,7 +14,7 @@ public sealed class Amm_ : Component
 {
     [NotStored] public Rigidbody2D? rigidbody2D;
 
-    /// <summary>Turn to face the flight every frame, for shells that arc under gravity.</summary>
+    /// <summary>Turn to face the flight every physics step, for shells that arc under gravity.</summary>
     public bool use_rotate;
 
     public float amm_atk;
@@ -37,7 +37,7 @@ public sealed class Amm_ : Component
     // a pooled shot that timed out with pierce left must not carry its count into the next flight
     protected override void OnEnable() => armor = armor_temp;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (use_rotate && rigidbody2D != null && rigidbody2D.Velocity.LengthSquared() > 0f)
             Transform.Angle = Aim.Angle(rigidbody2D.Velocity);

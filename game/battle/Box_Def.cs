@@ -4,8 +4,8 @@ using Ironbox.Platform.Physics;
 namespace Ironbox.Game.Battle;
 
 /// <summary>
-/// A shield block's collider switch: off while the vehicles are built and counted in, on from the first frame of
-/// the fight. Its other rule, lifting joined neighbours to the shield's own hit points, belongs to the assembly.
+/// A shield block's collider switch: off while the vehicles are built and counted in, on from the first physics step
+/// of the fight. Its other rule, lifting joined neighbours to the shield's own hit points, belongs to the assembly.
 /// </summary>
 public sealed class Box_Def : Component
 {
@@ -19,7 +19,7 @@ public sealed class Box_Def : Component
         scr_box = GetComponent<Scr_Box>();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (coll2d != null && Scr_Control_Game.In is { Game_Play: true }) coll2d.Enabled = true;
     }

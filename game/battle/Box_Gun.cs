@@ -57,7 +57,7 @@ public sealed class Box_Gun : Component, IPartStats
         if (Scr_Control_Game.In is { } game && scr_box != null) lock_box = game.Send_Box_Atk(scr_box.Player_Team);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (not_connect || Scr_Control_Game.In is not { Game_Play: true }) return;
         float now = Time.Now;

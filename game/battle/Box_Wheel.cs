@@ -49,13 +49,9 @@ public sealed class Box_Wheel : Component, IPartStats
         MirroredSpin.Attach(Transform);
     }
 
-    protected override void Update()
-    {
-        if (Scr_Control_Game.In is { Game_Play: true }) hForce = 1f;
-    }
-
     protected override void FixedUpdate()
     {
+        if (Scr_Control_Game.In is { Game_Play: true }) hForce = 1f;
         if (wheel == null) return;
         bool on = hForce != 0f;
         if (wheel.UseMotor != on) wheel.UseMotor = on;

@@ -7,7 +7,7 @@ namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// A piece of wreckage from a dead block: each time the pool hands it out it takes a random look, is thrown in
-/// a random direction at the end of that frame, and stops just below its rest height, a little under the arena
+/// a random direction in the next physics step, and stops just below its rest height, a little under the arena
 /// floor, so the ground fills with debris that never gets in the way.
 /// </summary>
 public sealed class Box_bin : Component
@@ -26,17 +26,17 @@ public sealed class Box_bin : Component
         y_stop = Rand.Range(-1f, 0.5f);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (Transform.Position.Y >= y_stop - 2 || rigidbody2D == null) return;
         rigidbody2D.Velocity = System.Numerics.Vector2.Zero;
         rigidbody2D.IsKinematic = true;
     }
 
-    // after the requester has placed the piece this frame
+    // in the next physics step, after the requester has placed the piece
     IEnumerator Throw()
     {
-        yield return WaitForEndOfFrame.Instance;
+        yield return new WaitForSeconds(0f);
         if (rigidbody2D != null) rigidbody2D.IsKinematic = false;
         if (spr_ren != null && spr_.Length > 0) spr_ren.Sprite = spr_[Rand.Range(0, spr_.Length)];
         Transform.Angle = Rand.Range(5, 360);

@@ -39,7 +39,7 @@ public sealed class Misssi_ : Component
 
     public void Flip() => bool_rotate = !bool_rotate;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (rigidbody2D != null) rigidbody2D.Velocity = Transform.Right * speed;
         if (bool_rotate && lock_box.IsAlive())

@@ -9,13 +9,11 @@ namespace Ironbox.Game.Battle;
 /// </summary>
 public sealed class Pool_ : Component
 {
-    static Pool_? instance;
-
     /// <summary>Every copy this pool made in this scene, in the order it made them.</summary>
     [NotStored] public List<Pool_obj> pools_list = new();
 
     /// <summary>The pool of the current scene, or null where the scene has none.</summary>
-    public static Pool_? In => instance.IsAlive() ? instance : null;
+    public static Pool_? In => Scene.Service<Pool_>();
 
     /// <summary>A copy of <paramref name="obj_name"/>, switched on, that switches itself off after <paramref name="argTime"/> seconds.</summary>
     public GameObject Cre_Pool(GameObject obj_name, float argTime) => Take(obj_name.Name, () => obj_name, argTime)!;
@@ -30,14 +28,14 @@ public sealed class Pool_ : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.AddService(this);
         Engine.Current!.Scenes.SceneLoaded += SceneLoaded;
     }
 
     protected override void OnDestroy()
     {
         if (Engine.Current is { } engine) engine.Scenes.SceneLoaded -= SceneLoaded;
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     static void SceneLoaded(string scene) => Log.Info($"Pool_ scene {scene}");

@@ -35,13 +35,18 @@ public sealed class Scr_Box : Component
 
     [NotStored] public Rigidbody2D? rb2D;
 
-    // a floor contact and used-up hit points can both call for the death in one frame; it counts once
+    // a floor contact and used-up hit points can both call for the death in one step; it counts once
     [NotStored] bool _dying;
+
+    // hit points as last seen, so a loss since the last frame counts as a hit for the battle's watchers
+    [NotStored] float _seenHp = float.NaN;
 
     protected override void Start() => rb2D = GetComponent<Rigidbody2D>();
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
+        if (hp < _seenHp) Scr_Control_Game.In?.NoteHit();
+        _seenHp = hp;
         var p = Transform.Position;
         if (hp <= 0 || p.X > MaxX || p.X < MinX || p.Y < MinY || p.Y > MaxY) die();
     }

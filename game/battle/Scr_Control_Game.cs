@@ -11,14 +11,12 @@ namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// Runs a battle ("rm_1vs1_1"): reads the mode from the store, finds the two crafts, builds both vehicles,
-/// counts in and runs the clock, decides the result every frame, records it, and keeps each team's living
+/// counts in and runs the clock, decides the result every physics step, records it, and keeps each team's living
 /// blocks for the weapons to pick targets from. Team 1 is always the local player, on the left.
 /// </summary>
 public sealed class Scr_Control_Game : Component
 {
     public const string OnlinePlayer = "Online_Player";
-
-    static Scr_Control_Game? instance;
 
     [NotStored] public List<GameObject> list_player1 = new();
     [NotStored] public List<GameObject> list_player2 = new();
@@ -37,26 +35,42 @@ public sealed class Scr_Control_Game : Component
     [NotStored] float atk_percen_team1;
     [NotStored] float atk_percen_team2;
 
+    /// <summary>Hits on blocks of either side since the fight began, the game time of the latest (the fight's start
+    /// before the first) and the longest stretch between two of them: what a watcher of fights reads.</summary>
+    [NotStored] public int Hits;
+    [NotStored] public float LastHit;
+    [NotStored] public float LongestQuiet;
+
+    /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
+    [NotStored] public string ResultFingerprint = "";
+
+    /// <summary>Seconds of fight, from the end of the count to the result; 0 before.</summary>
+    [NotStored] public float ResultFightSeconds;
+
+    [NotStored] long _firstStep;
+    [NotStored] float _fightBegan;
+
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
 
     /// <summary>The battle's controller, or null outside the battle scene.</summary>
-    public static Scr_Control_Game? In => instance.IsAlive() ? instance : null;
+    public static Scr_Control_Game? In => Scene.Service<Scr_Control_Game>();
 
     static Scr_GameData Data => Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
 
     // every craft text is checked before a block is built; a refused one ends the set-up as an unreadable one does
     static CraftRules Rules => CraftRules.Of(Data);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
     {
+        _firstStep = Time.FixedStepCount;
         Physics2D.Gravity = Vector2.Zero;
         Game_Play = false;
         Game_Time = 35;
@@ -118,8 +132,8 @@ public sealed class Scr_Control_Game : Component
         Invoke(nameof(delay), 3f);
     }
 
-    /// <summary>The result, tested every frame in this order once the fight runs.</summary>
-    protected override void Update()
+    /// <summary>The result, tested every physics step in this order once the fight runs.</summary>
+    protected override void FixedUpdate()
     {
         if (Game_Win != "none" || mode is not ("online" or "arena" or "vs1")) return;
         if (team1_hp <= 0)
@@ -158,6 +172,18 @@ public sealed class Scr_Control_Game : Component
         }
         update_UI();
     }
+
+    /// <summary>A block lost hit points this frame.</summary>
+    public void NoteHit()
+    {
+        if (!Game_Play) return;
+        Hits++;
+        LongestQuiet = Math.Max(LongestQuiet, Time.Now - LastHit);
+        LastHit = Time.Now;
+    }
+
+    /// <summary>The longest stretch of the fight without a hit, up to now.</summary>
+    public float QuietestStretch() => Game_Play ? Math.Max(LongestQuiet, Time.Now - LastHit) : 0;
 
     public void update_UI()
     {
@@ -203,7 +229,9 @@ public sealed class Scr_Control_Game : Component
             {
                 Physics2D.Gravity = new Vector2(0, -9);
                 Game_Play = true;
+                LastHit = Time.Now;
                 Game_Win = "none";
+                _fightBegan = Time.Now;
                 ui?.panel_start?.SetActive(false);
             }
         }
@@ -342,6 +370,7 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 1);
         Game_Win = "win";
+        Decided();
         UI_Game.In?.win();
         ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
         Invoke(nameof(delay_exit), 10f);
@@ -351,8 +380,17 @@ public sealed class Scr_Control_Game : Component
     {
         PlayerStore.SetInt(StoreKeys.Open, 0);
         Game_Win = "lose";
+        Decided();
         UI_Game.In?.lose();
         Invoke(nameof(delay_exit), 10f);
+    }
+
+    void Decided()
+    {
+        ResultFingerprint = BattleFingerprint.Of(this, Time.FixedStepCount - _firstStep);
+        ResultFightSeconds = Time.Now - _fightBegan;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"battle decided: {Game_Win} after {ResultFightSeconds:0.00} s of fight, fingerprint {ResultFingerprint}"));
     }
 
     int StoredLevel() => PlayerStore.GetInt(StoreKeys.Level(Data.slotName));

@@ -15,8 +15,6 @@ namespace Ironbox.Game.Battle;
 /// </summary>
 public sealed class UI_Game : Component
 {
-    static UI_Game? instance;
-
     /// <summary>Start-count images by step number (steps 1 to 3 are shown).</summary>
     public List<Sprite> spr_fire_start = new();
 
@@ -67,9 +65,9 @@ public sealed class UI_Game : Component
 
     public BattleSpeed? speed;
 
-    public static UI_Game? In => instance.IsAlive() ? instance : null;
+    public static UI_Game? In => Scene.Service<UI_Game>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void Start() => ini_music();
 

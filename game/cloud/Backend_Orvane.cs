@@ -19,8 +19,6 @@ public sealed class Backend_Orvane : Component
     /// <summary>The platform name of a web-page build.</summary>
     public const string WebPlatform = "webgl";
 
-    static Backend_Orvane? instance;
-
     public Text? txt_uuid;
     public string userUUIDd = "";
     public string userName = "";
@@ -31,10 +29,13 @@ public sealed class Backend_Orvane : Component
 
     public string room_befor = "";
 
+    /// <summary>What the last e-mail login or registration came to, in words for the account form; "" before any.</summary>
+    [NotStored] public string emailStatus = "";
+
     [NotStored] bool _duplicate;
     [NotStored] SceneManager? _scenes;
 
-    public static Backend_Orvane? In => instance.IsAlive() ? instance : null;
+    public static Backend_Orvane? In => Scene.Service<Backend_Orvane>();
 
     static IBackendClient Client => Backend.Client;
 
@@ -47,8 +48,8 @@ public sealed class Backend_Orvane : Component
             Destroy(GameObject);
             return;
         }
-        if (instance == this) return;
-        instance = this;
+        if (In == this) return;
+        Scene.AddService(this);
         Scene.KeepAcrossScenes(GameObject);
         ArenaReport.ArenaWin = ArenaWin;
         _scenes = Engine.Current?.Scenes;
@@ -57,10 +58,10 @@ public sealed class Backend_Orvane : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (In != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
         if (ArenaReport.ArenaWin == ArenaWin) ArenaReport.ArenaWin = null;
-        instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
@@ -128,6 +129,7 @@ public sealed class Backend_Orvane : Component
         userEmail = argEmail;
         userPassword = argPassword;
         if (Scr_GameData.In is { } data) data.slotName = CloudNames.EmailSlot;
+        emailStatus = "Logging in...";
         Client.LoginWithEmail(userEmail, userPassword, false, OnLoginEmail_Success, OnLoginEmailFail);
         userPassword = "";
     }
@@ -135,6 +137,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginEmail_Success(LoginResult result)
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
+        emailStatus = "Logged in as " + userEmail;
         Scene.Load("rm_play");
     }
 
@@ -143,23 +146,30 @@ public sealed class Backend_Orvane : Component
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
         Log.Warning(error.Report);
+        emailStatus = "Log-in failed: " + error.Message;
     }
 
     public void Login_CreateEmail(string argEmail, string argPassword)
     {
         userEmail = argEmail;
         userPassword = argPassword;
+        emailStatus = "Creating the account...";
         Client.RegisterWithEmail(userEmail, userPassword, OnRegisterEmail_Success, OnRegisterEmail_Fail);
         userPassword = "";
     }
 
-    void OnRegisterEmail_Success(RegisterResult result) => Log.Info("สมัครสำเร็จ");
+    void OnRegisterEmail_Success(RegisterResult result)
+    {
+        Log.Info("สมัครสำเร็จ");
+        emailStatus = "Account created: log in with it on the left";
+    }
 
     void OnRegisterEmail_Fail(BackendError error)
     {
         Log.Info("สมัครสำเร็จไม่สำเร็จ");
         Log.Info(error.Message);
         Log.Warning(error.Report);
+        emailStatus = "Registration failed: " + error.Message;
     }
 
     /// <summary>Stores the player's name in the active slot and, when logged in, makes it the display name.</summary>

@@ -6,8 +6,10 @@ namespace Ironbox.Game.Cloud;
 
 /// <summary>
 /// The e-mail form: a login form (filled with the address last entered) and a registration form that only asks
-/// the account object once both password fields agree exactly. The reset form has no operation behind it.
-/// Its password fields are masked whatever the scene set, so the screen never shows what is typed there.
+/// the account object once both password fields agree exactly, saying so when they do not. The server offers no
+/// password reset, so the form has no reset part.
+/// Its password fields are masked whatever the scene set, so the screen never shows what is typed there; the
+/// status line shows how the last request went.
 /// </summary>
 public sealed class UI_LoginEmail : Component
 {
@@ -18,8 +20,9 @@ public sealed class UI_LoginEmail : Component
     public InputField? create_password;
     public InputField? create_password_old;
     public Button? create_btn_login;
-    public InputField? repass_email;
-    public Button? repass_btn_login;
+    public Text? txt_status;
+
+    public const string PasswordsDiffer = "The two passwords differ";
 
     protected override void Start()
     {
@@ -42,7 +45,22 @@ public sealed class UI_LoginEmail : Component
         var email = create_email?.Text ?? "";
         PlayerStore.SetString(StoreKeys.Email, email);
         var password = create_password?.Text ?? "";
-        if (!string.Equals(password, create_password_old?.Text ?? "", StringComparison.Ordinal)) return;
+        if (!string.Equals(password, create_password_old?.Text ?? "", StringComparison.Ordinal))
+        {
+            if (txt_status != null) txt_status.Content = PasswordsDiffer;
+            return;
+        }
         Backend_Orvane.In?.Login_CreateEmail(email, password);
     }
+
+    /// <summary>A new word from the account object replaces whatever the line showed.</summary>
+    protected override void Update()
+    {
+        var status = Backend_Orvane.In?.emailStatus ?? "";
+        if (status == _lastStatus) return;
+        _lastStatus = status;
+        if (txt_status != null) txt_status.Content = status;
+    }
+
+    [NotStored] string _lastStatus = "";
 }

@@ -21,12 +21,15 @@ public sealed class BuildSettings : Asset
     public string iosStoreUrl = "";
     public string iosReviewUrl = "";
 
-    /// <summary>Typed as the player name on the main menu: ten pieces of every part. Empty turns it off.</summary>
-    public string grantCode = "kestra2047";
+    /// <summary>
+    /// Typed as the player name on the main menu: ten pieces of every part. Only the settings file gives it a value;
+    /// empty (the file lacks it or cannot be read) turns it off.
+    /// </summary>
+    public string grantCode = "";
 
-    /// <summary>Typed as the player name on the main menu: erases the whole player store. Empty turns it off.</summary>
-    public string eraseCode = "kestra2048";
+    /// <summary>Typed as the player name on the main menu: erases the whole player store. Off unless the settings file sets it.</summary>
+    public string eraseCode = "";
 
-    /// <summary>The asset, or the built-in defaults when the resource is missing.</summary>
+    /// <summary>The asset, or the built-in defaults (developer codes off) when the resource is missing or unreadable.</summary>
     public static BuildSettings Load() => Resources.Load<BuildSettings>(ResourcePath) ?? new BuildSettings();
 }

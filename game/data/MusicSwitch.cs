@@ -1,4 +1,3 @@
-using Ironbox.Platform.Audio;
 using Ironbox.Platform.Engine;
 
 namespace Ironbox.Game.Data;
@@ -9,12 +8,12 @@ public static class MusicSwitch
     /// <summary>Sound stays on unless the player switched it off ("music" other than 1).</summary>
     public static bool StoredOn => !PlayerStore.HasKey(StoreKeys.Music) || PlayerStore.GetInt(StoreKeys.Music) == 1;
 
-    /// <summary>Shows the face of the new state, sets the master volume and stores the choice.</summary>
+    /// <summary>Shows the face of the new state, sets the master volume (the settings' level, or 0) and stores the choice.</summary>
     public static void Set(bool on, GameObject? onFace, GameObject? offFace)
     {
         onFace?.SetActive(on);
         offFace?.SetActive(!on);
-        AudioListener.Volume = on ? 1 : 0;
         PlayerStore.SetInt(StoreKeys.Music, on ? 1 : 0);
+        PlayerSettings.ApplySound();
     }
 }

@@ -13,8 +13,6 @@ public sealed class Scr_GameData : Asset
     public const string BoxFolder = "box";
     public const string FallbackPart = "box99";
 
-    static Scr_GameData? instance;
-
     public string slotName = "";
     public int rank;
     public string userBackendId = "";
@@ -27,17 +25,17 @@ public sealed class Scr_GameData : Asset
     /// <summary>Part name → block template, in the order the resource folder lists them.</summary>
     [NotStored] public Dictionary<string, GameObject> ItenBox_ = new();
 
-    /// <summary>The loaded asset, or null when "GameSetting" is missing or not a settings asset.</summary>
+    /// <summary>The running engine's asset, or null when "GameSetting" is missing or not a settings asset.</summary>
     public static Scr_GameData? In
     {
         get
         {
-            if (instance == null || instance.IsReleased)
-            {
-                instance = Resources.Load(ResourcePath) as Scr_GameData;
-                if (instance == null) Log.Warning($"the settings asset '{ResourcePath}' is missing or is not game settings");
-            }
-            return instance;
+            if (Engine.Current is not { } engine) return null;
+            if (engine.Services.Find<Scr_GameData>() is { } data) return data;
+            data = engine.Resources.Load(ResourcePath) as Scr_GameData;
+            if (data == null) Log.Warning($"the settings asset '{ResourcePath}' is missing or is not game settings");
+            else engine.Services.Add(data);
+            return data;
         }
     }
 

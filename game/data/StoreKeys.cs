@@ -21,6 +21,14 @@ public static class StoreKeys
     public const string Email = "email";
     public const string AdsPopHtml = "adspophtml";
     public const string BattleSpeed = "battle_speed";
+    public const string VolumeMaster = "volume_master";
+    public const string VolumeMusic = "volume_music";
+    public const string VolumeEffects = "volume_effects";
+    public const string Fullscreen = "fullscreen";
+    public const string WindowWidth = "window_width";
+    public const string WindowHeight = "window_height";
+    public const string UiScale = "ui_scale";
+    public const string WorkshopHintSeen = "hint_workshop";
 
     public static string Level(string slot) => slot + "_level";
     public static string Name(string slot) => slot + "_name";
@@ -30,6 +38,9 @@ public static class StoreKeys
 
     /// <summary>The stock value of a part is kept under the part's own name: 3 per piece.</summary>
     public static string Stock(string partName) => partName;
+
+    /// <summary>The key a player chose for an action (<see cref="KeyBindings"/>), by the key's name.</summary>
+    public static string Binding(string action) => "key_" + action;
 
     public static readonly IReadOnlyList<StoreKey> All =
     [
@@ -48,5 +59,14 @@ public static class StoreKeys
         new(Email, StoreValueKind.Text, "\"\"", "the e-mail address last entered"),
         new(AdsPopHtml, StoreValueKind.Integer, "0", "counter spacing the page pop-up to every eighth start"),
         new(BattleSpeed, StoreValueKind.Integer, "1", "the speed battles are watched at: 1, 2 or 4 (online battles always run at 1)"),
+        new(VolumeMaster, StoreValueKind.Integer, "100", "settings: master volume in percent, under the sound switch (\"music\")"),
+        new(VolumeMusic, StoreValueKind.Integer, "100", "settings: music volume in percent (the result fanfares)"),
+        new(VolumeEffects, StoreValueKind.Integer, "100", "settings: sound-effect volume in percent"),
+        new(Fullscreen, StoreValueKind.Integer, "0 (a window)", "settings: 1 plays full screen"),
+        new(WindowWidth, StoreValueKind.Integer, "1280", "settings: window width in pixels when not full screen"),
+        new(WindowHeight, StoreValueKind.Integer, "720", "settings: window height in pixels when not full screen"),
+        new(UiScale, StoreValueKind.Integer, "100", "settings: interface size in percent of the size that fits the window"),
+        new("key_ACTION", StoreValueKind.Text, "the action's own key", "settings: the key name (\"R\") chosen for ACTION: turn, centre, undo, redo, mirror"),
+        new(WorkshopHintSeen, StoreValueKind.Integer, "the first-run hint shows", "1 once the workshop's first-run hint was closed"),
     ];
 }

@@ -9,29 +9,27 @@ namespace Ironbox.Game.Menus;
 /// <summary>The panel listing the parts the player owns, with the number of pieces of each, in catalogue order.</summary>
 public sealed class Control_Lucky : Component
 {
-    static Control_Lucky? instance;
-
     /// <summary>Template of one entry (a <see cref="BtnLuckyBox"/>), kept switched off.</summary>
     public GameObject? BtnBox;
     public ScrollList? scroll_box;
 
     [NotStored] readonly List<GameObject> _entries = new();
 
-    public static Control_Lucky? In => instance.IsAlive() ? instance : null;
+    public static Control_Lucky? In => Scene.Service<Control_Lucky>();
 
     protected override void Start()
     {
         Scr_GameData.In?.LoadGameBegin();
-        instance = this;
+        Scene.AddService(this);
         Load_Data();
     }
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
-    /// <summary>One entry per part with stock above 0: its icon and its whole pieces (stock ÷ 3). Rebuilt from scratch.</summary>
+    /// <summary>One entry per part with stock above 0: its icon, name, rarity and whole pieces (stock ÷ 3). Rebuilt from scratch.</summary>
     public void Load_Data()
     {
         var data = Scr_GameData.In;
@@ -52,7 +50,17 @@ public sealed class Control_Lucky : Component
             if (entry.GetComponent<BtnLuckyBox>() is { } lucky)
             {
                 lucky.box_name = name;
-                if (lucky.txt_name != null) lucky.txt_name.Content = name;
+                var rarity = PartSheet.Rarity(template);
+                if (lucky.txt_name != null)
+                {
+                    lucky.txt_name.Content = PartNames.Of(name);
+                    lucky.txt_name.Colour = rarity.Colour();
+                }
+                if (lucky.txt_rarity != null)
+                {
+                    lucky.txt_rarity.Content = rarity.ToString();
+                    lucky.txt_rarity.Colour = rarity.Colour();
+                }
                 if (lucky.txt_box != null) lucky.txt_box.Content = (stock / 3).ToString(CultureInfo.InvariantCulture);
                 if (lucky.spr_box != null)
                 {

@@ -12,8 +12,6 @@ public sealed class Music_Control : Component
 {
     public const string SoundFolder = "sound";
 
-    static Music_Control? instance;
-
     /// <summary>Repeat gap in seconds.</summary>
     public float music_time = 0.05f;
 
@@ -29,9 +27,9 @@ public sealed class Music_Control : Component
     [NotStored] public Dictionary<string, float> dic_time_music = new();
     [NotStored] public Dictionary<string, AudioClip> dic_music = new();
 
-    public static Music_Control? In => instance.IsAlive() ? instance : null;
+    public static Music_Control? In => Scene.Service<Music_Control>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void Start()
     {
@@ -50,7 +48,7 @@ public sealed class Music_Control : Component
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     /// <summary>Plays the clip named <paramref name="music"/> unless the cap or its repeat gap holds it back.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ironbox.Game.Data;
 using Ironbox.Platform.Audio;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -9,7 +10,8 @@ namespace Ironbox.Game.Menus;
 
 /// <summary>
 /// The moment a reward box opens: the lid flies off, a burst of light spreads and fades, the part pops out of
-/// the box and its name and power fade in. Purely for show; the part is already drawn and stocked.
+/// the box and its name, rarity and power fade in. The part is already drawn and stocked when it plays; the box
+/// screen only holds back a new opening of the same box until the part is out.
 /// </summary>
 public sealed class RewardReveal : Component
 {
@@ -40,11 +42,19 @@ public sealed class RewardReveal : Component
         Show(1);
     }
 
+    /// <summary>True from the lid coming off until the part's name has faded in.</summary>
+    public bool IsRevealing => Time.Now - _openedAt < LabelDelay + LabelSeconds;
+
     /// <summary>Starts the opening for the part <paramref name="partName"/> of power <paramref name="power"/>; a box opened again plays it again.</summary>
     public void Play(string partName, int power)
     {
-        if (txt_name != null) txt_name.Content = partName;
-        if (txt_power != null) txt_power.Content = "Power " + power.ToString(CultureInfo.InvariantCulture);
+        var rarity = PartRarities.FromPower(power);
+        if (txt_name != null) txt_name.Content = PartNames.Of(partName);
+        if (txt_power != null)
+        {
+            txt_power.Content = rarity + " · Power " + power.ToString(CultureInfo.InvariantCulture);
+            txt_power.Colour = rarity.Colour();
+        }
         _openedAt = Time.Now;
         if (sound != null)
         {

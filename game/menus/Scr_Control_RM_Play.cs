@@ -23,8 +23,6 @@ public sealed class Scr_Control_RM_Play : Component
     const int NameNumbers = 100000;
     const int GrantedStock = 30;
 
-    static Scr_Control_RM_Play? instance;
-
     public Text? txt_level;
     public InputField? inputName;
 
@@ -32,13 +30,13 @@ public sealed class Scr_Control_RM_Play : Component
     public Transform? preview;
     public Text? txt_empty;
 
-    public static Scr_Control_RM_Play? In => instance.IsAlive() ? instance : null;
+    public static Scr_Control_RM_Play? In => Scene.Service<Scr_Control_RM_Play>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
@@ -153,10 +151,10 @@ public sealed class Scr_Control_RM_Play : Component
         editNameDisplay(t);
 
         var settings = BuildSettings.Load();
-        if (t == settings.grantCode)
+        if (settings.grantCode.Length > 0 && t == settings.grantCode)
             foreach (var template in Resources.LoadAll<GameObject>(Scr_GameData.BoxFolder))
                 PlayerStore.SetInt(StoreKeys.Stock(template.Name), GrantedStock);
-        if (t == settings.eraseCode)
+        if (settings.eraseCode.Length > 0 && t == settings.eraseCode)
         {
             PlayerStore.DeleteAll();
             Log.Info("the player store was erased by the erase code");

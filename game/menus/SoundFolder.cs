@@ -15,7 +15,13 @@ public static class SoundFolder
 
     public static void Register(Engine engine)
     {
-        foreach (var name in Names) engine.Resources.Register(Music_Control.SoundFolder + "/" + name, Make(name));
+        foreach (var name in Names)
+        {
+            var clip = Make(name);
+            // the result fanfares are the game's music; the rest are effects
+            if (name is "win" or "lose") clip.Group = AudioGroup.Music;
+            engine.Resources.Register(Music_Control.SoundFolder + "/" + name, clip);
+        }
     }
 
     static AudioClip Make(string name) => ClipSynth.ToClip(name, ClipSynth.Normalise(name switch

@@ -11,20 +11,18 @@ namespace Ironbox.Game.Menus;
 /// </summary>
 public sealed class Sound_Click : Component
 {
-    static Sound_Click? instant;
-
     [NotStored] AudioSource? sound_click;
 
     protected override void Start()
     {
-        if (instant.IsAlive() && instant != this)
+        if (Scene.Service<Sound_Click>() is { } kept && kept != this)
         {
             Destroy(GameObject);
             return;
         }
         sound_click = GetComponent<AudioSource>();
         Scene.KeepAcrossScenes(GameObject);
-        instant = this;
+        Scene.AddService(this);
     }
 
     protected override void Update()

@@ -17,8 +17,6 @@ public sealed class Scr_Connect : RoomsCallbacks
     public const string BattleScene = "rm_1vs1_1";
     public const string MenuScene = "rm_play";
 
-    static Scr_Connect? instance;
-
     public ScrollList? scollview;
     public GameObject? perfab_btnJoin;
     public InputField? inputfield_roomName;
@@ -29,13 +27,13 @@ public sealed class Scr_Connect : RoomsCallbacks
     /// <summary>Shown while the latest list has no room to join.</summary>
     public GameObject? panel_empty;
 
-    public static Scr_Connect? In => instance.IsAlive() ? instance : null;
+    public static Scr_Connect? In => Scene.Service<Scr_Connect>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
@@ -110,6 +108,13 @@ public sealed class Scr_Connect : RoomsCallbacks
 
     public override void OnDisconnected(string cause)
     {
+        if (cause == IRoomsClient.NotLoggedIn)
+        {
+            // the rooms take logged-in players only: say so where the lobby would be; the back button leads out
+            Status(cause);
+            if (panel_connect?.GetComponentInChildren<Text>() is { } note) note.Content = cause;
+            return;
+        }
         Status("Disconnected");
         Scene.Load(MenuScene);
     }

@@ -21,5 +21,18 @@ public static class GameScenes
         engine.Scenes.Register(RewardBoxScene.Name, RewardBoxScene.Build);
         engine.Scenes.Register(ArenaScene.Name, ArenaScene.Build);
         engine.Scenes.Register(LobbyScene.Name, LobbyScene.Build);
+        engine.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
+        engine.Scenes.Register(AccountScene.Name, AccountScene.Build);
+
+        // the player's settings hold on every screen; the window is set once, so a window dragged larger stays so
+        bool windowSet = false;
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            PlayerSettings.ApplySound();
+            PlayerSettings.ApplyInterface();
+            if (windowSet) return;
+            windowSet = true;
+            PlayerSettings.ApplyWindow();
+        };
     }
 }

@@ -6,12 +6,17 @@ using Ironbox.Platform.Ui;
 
 namespace Ironbox.Game.Scenes;
 
-/// <summary>The e-mail form of the start scene: log in, register, and a reset form with nothing behind it yet.</summary>
+/// <summary>
+/// The e-mail form, on the start scene where no login starts by itself and on the account screen: log in on the
+/// left, register on the right, the outcome below. The server has no password reset, so the form offers none.
+/// </summary>
 static class LoginEmailForm
 {
-    public static UI_LoginEmail Build(Transform canvas)
+    public static UI_LoginEmail Build(Transform canvas) => Build(canvas, AnchoredRect.Centered(new Vector2(0, 210), new Vector2(800, 290)));
+
+    public static UI_LoginEmail Build(Transform canvas, AnchoredRect place)
     {
-        var panel = UiFactory.Panel(canvas, "LoginEmail", AnchoredRect.Centered(new Vector2(0, 230), new Vector2(1180, 250)), MenuSceneParts.Solid).Transform;
+        var panel = UiFactory.Panel(canvas, "LoginEmail", place, MenuSceneParts.Solid).Transform;
         var form = panel.GameObject.AddComponent<UI_LoginEmail>();
 
         Column(panel, 20, "Log in");
@@ -23,11 +28,11 @@ static class LoginEmailForm
         form.create_email = Field(panel, "create_email", 410, 50, "e-mail");
         form.create_password = Field(panel, "create_password", 410, 110, "password");
         form.create_password_old = Field(panel, "create_password_old", 410, 170, "password again");
-        form.create_btn_login = Button(panel, "create_btn_login", AnchoredRect.FromTopLeft(new(790, 170), new(180, 56)), "Register", UiTheme.Accent);
+        form.create_btn_login = Button(panel, "create_btn_login", AnchoredRect.FromTopLeft(new(410, 230), new(360, 50)), "Register", UiTheme.Accent);
 
-        Column(panel, 800, "Forgot the password");
-        form.repass_email = Field(panel, "repass_email", 800, 50, "e-mail");
-        form.repass_btn_login = Button(panel, "repass_btn_login", AnchoredRect.FromTopLeft(new(990, 170), new(170, 56)), "Reset", MenuSceneParts.SecondaryButton);
+        form.txt_status = UiFactory.Text(panel, "Status", AnchoredRect.FromTopLeft(new(20, 236), new(370, 40)), "", 17);
+        form.txt_status.Wrap = true;
+        form.txt_status.Colour = new Color(255, 226, 150);
         return form;
     }
 

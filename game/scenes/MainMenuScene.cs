@@ -59,9 +59,13 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnArena", AnchoredRect.FromTopLeft(new(28, 444), new(364, 60)), "Arena", menu.btnArena, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(column, "BtnOnline", AnchoredRect.FromTopLeft(new(28, 518), new(364, 60)), "Online", menu.Btn_Online, MenuSceneParts.SecondaryButton);
         var quit = menu.GameObject.AddComponent<QuitDialog>();
-        MenuSceneParts.Button(column, "BtnQuit", AnchoredRect.FromTopLeft(new(28, 592), new(364, 44)), "Quit", quit.Show, MenuSceneParts.SecondaryButton, 20);
-        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 640), new(360, 28)),
-            "Win a battle to go up a level; each ends with reward boxes.", 15);
+        MenuSceneParts.Button(column, "BtnSettings", AnchoredRect.FromTopLeft(new(28, 590), new(116, 46)), "Settings",
+            () => Scene.Load(SettingsScene.Name), MenuSceneParts.SecondaryButton, 20);
+        MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(152, 590), new(116, 46)), "Account",
+            () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
+        MenuSceneParts.Button(column, "BtnQuit", AnchoredRect.FromTopLeft(new(276, 590), new(116, 46)), "Quit", quit.Show, MenuSceneParts.SecondaryButton, 20);
+        var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
+            "Win a battle to go up a level. Every battle ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
 
         TopThree(canvas);

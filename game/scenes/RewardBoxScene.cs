@@ -9,8 +9,8 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.Game.Scenes;
 
 /// <summary>
-/// "rm_open_box", the reward boxes: four boxes to open, the openings left, the power line over a showcase of
-/// fifteen parts, the owned-parts list on the right and the way back to the menu.
+/// "rm_open_box", the reward boxes: four boxes to open, the openings left, the parts won on this visit, the power
+/// line over a showcase of fifteen parts, the owned-parts list on the right and the way back to the menu.
 /// </summary>
 static class RewardBoxScene
 {
@@ -43,8 +43,13 @@ static class RewardBoxScene
         boxes.btnBox3 = Box(canvas, 3, left);
         boxes.btnBox4 = Box(canvas, 4, left);
 
-        boxes.txt_detail = UiFactory.Text(canvas, "Detail", AnchoredRect.FromTopLeft(new(40, 378), new(880, 34)), "", 22, TextAlign.Center);
-        var showcase = UiFactory.Panel(canvas, "Showcase", AnchoredRect.FromTopLeft(new(30, 420), new(900, 110))).Transform;
+        var won = UiFactory.Text(canvas, "WonHeader", AnchoredRect.FromTopLeft(new(40, 340), new(300, 24)), "Won this visit", 18);
+        won.Colour = UiTheme.MutedText;
+        boxes.panel_won = UiFactory.Node(canvas, "WonRow", AnchoredRect.FromTopLeft(new(40, 366), new(900, 44))).Transform;
+        boxes.perBoxWon = WonTile(canvas);
+
+        boxes.txt_detail = UiFactory.Text(canvas, "Detail", AnchoredRect.FromTopLeft(new(40, 418), new(880, 34)), "", 22, TextAlign.Center);
+        var showcase = UiFactory.Panel(canvas, "Showcase", AnchoredRect.FromTopLeft(new(30, 456), new(900, 110))).Transform;
         boxes.panel_show = UiFactory.Node(showcase, "Row", AnchoredRect.FromTopLeft(new(14, 12), new(872, 90))).Transform;
         boxes.perBoxShop = ShowcaseTile(canvas);
 
@@ -57,7 +62,7 @@ static class RewardBoxScene
     /// <summary>A box: the picture (the closed box, then the part), the lid, the burst of light, the part's name and power.</summary>
     static Button Box(Transform canvas, int number, float left)
     {
-        var place = AnchoredRect.FromTopLeft(new(left + (number - 1) * (BoxWidth + BoxGap), 100), new(BoxWidth, 250));
+        var place = AnchoredRect.FromTopLeft(new(left + (number - 1) * (BoxWidth + BoxGap), 88), new(BoxWidth, 240));
         var button = UiFactory.Node(canvas, $"btnBox{number}", place).GameObject.AddComponent<Button>();
         button.Colour = BoxColour;
         var at = new Vector2(0, -37);
@@ -90,6 +95,17 @@ static class RewardBoxScene
         return tile.GameObject;
     }
 
+    /// <summary>A part won on this visit, kept switched off: its icon, its name beside it.</summary>
+    static GameObject WonTile(Transform canvas)
+    {
+        var tile = UiFactory.Image(canvas, "perBoxWon", AnchoredRect.FromTopLeft(Vector2.Zero, new(44, 44)), Color.White);
+        tile.PreserveAspect = true;
+        var name = UiFactory.Text(tile.Transform, "Name", new AnchoredRect(new(1, 0.5f), new(0, 0.5f), new(6, 0), new(96, 44)), "", 16);
+        name.Wrap = true;
+        tile.GameObject.SetActive(false);
+        return tile.GameObject;
+    }
+
     /// <summary>The owned-parts list: one row per part in stock, with its icon, name and pieces.</summary>
     static void OwnedParts(Transform canvas)
     {
@@ -106,7 +122,8 @@ static class RewardBoxScene
         button.PressedColour = UiTheme.FieldColour;
         var row = entry.GameObject.AddComponent<BtnLuckyBox>();
         row.spr_box = UiFactory.Image(entry.Transform, "Icon", AnchoredRect.FromTopLeft(new(8, 6), new(44, 44)), Color.White);
-        row.txt_name = UiFactory.Text(entry.Transform, "Name", AnchoredRect.FromTopLeft(new(62, 0), new(120, 56)), "", 20);
+        row.txt_name = UiFactory.Text(entry.Transform, "Name", AnchoredRect.FromTopLeft(new(62, 4), new(150, 28)), "", 19);
+        row.txt_rarity = UiFactory.Text(entry.Transform, "Rarity", AnchoredRect.FromTopLeft(new(62, 30), new(150, 22)), "", 14);
         UiFactory.Text(entry.Transform, "Times", AnchoredRect.At(new(1, 0.5f), new(-56, 0), new(20, 40)), "x", 18, TextAlign.Right).Colour = UiTheme.MutedText;
         row.txt_box = UiFactory.Text(entry.Transform, "Count", AnchoredRect.At(new(1, 0.5f), new(-10, 0), new(46, 40)), "", 24, TextAlign.Right);
         entry.GameObject.SetActive(false);

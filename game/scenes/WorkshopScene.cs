@@ -16,7 +16,7 @@ static class WorkshopScene
     public const string CellLayer = "Craft";
     public const int CellLayerIndex = 16;
 
-    /// <summary>Frames the 16 × 12 grid between the palette and the craft panel at 1280 × 720.</summary>
+    /// <summary>Where the camera starts; the controller frames the grid between the panels once it knows the window.</summary>
     static readonly Vector2 CameraStart = new(7.5f, 5.5f);
     const float CameraSize = 7.5f;
 
@@ -41,6 +41,7 @@ static class WorkshopScene
         var control = new GameObject("CraftControl").AddComponent<Scr_CraftControl>();
         control.hack = BuildSettings.Load().hack;
         control.cat_boxtype = Box_Type.boxtype.player;
+        control.GameObject.AddComponent<CraftHistory>();
         new GameObject("SaveLoad").AddComponent<scr_SaveLoad>();
         var readTxt = new GameObject("ReadTxT").AddComponent<Scr_ReadTxT>();
 
@@ -85,6 +86,12 @@ static class WorkshopScene
         var look = go.AddComponent<CursorLook>();
         look.cursor = cursor;
         look.frame = frame;
+        var noneLeft = Child(go.Transform, "none_left", new Vector2(0, 0.85f), 0).GameObject.AddComponent<WorldText>();
+        noneLeft.Size = 0.42f;
+        noneLeft.Colour = look.noneLeftColour;
+        noneLeft.Order = 37;
+        noneLeft.Enabled = false;
+        look.none_left = noneLeft;
         return cursor;
     }
 

@@ -10,13 +10,16 @@ namespace Ironbox.Game.Scenes;
 
 /// <summary>
 /// The workshop's screen at 1280 × 720 reference pixels: a top bar (back, bot tools, sound, centre, zoom, test),
-/// the palette on the left, the craft's figures and the controls on the right, and the cockpit hint below the grid.
+/// the palette on the left, the craft's figures, the editing tools and the controls on the right, the cockpit hint
+/// below the grid, the first-run hint, and the card a palette button shows under the pointer.
 /// </summary>
 static class WorkshopScreen
 {
     public const float TopBarHeight = 56;
     public const float PaletteWidth = 250;
     public const float CraftPanelWidth = 240;
+    /// <summary>The cockpit hint's strip under the grid.</summary>
+    public const float BottomStrip = 52;
 
     static readonly Color BarColour = new(18, 23, 32);
     static readonly Color SideColour = new(20, 26, 36);
@@ -41,6 +44,57 @@ static class WorkshopScreen
             18, TextAlign.Center));
         hintText.Colour = new Color(255, 226, 150);
         control.panel_hero_craft = hint.GameObject;
+
+        (control.view_left, control.view_top, control.view_right, control.view_bottom) = (PaletteWidth, TopBarHeight, CraftPanelWidth, BottomStrip);
+        FirstRunHint(root, control);
+        Tooltip();
+    }
+
+    /// <summary>What a new player needs first: where parts come from, and the Test button (the arrow points at it).</summary>
+    static void FirstRunHint(Transform root, Scr_CraftControl control)
+    {
+        var panel = UiFactory.Panel(root, "FirstRunHint", AnchoredRect.At(new(1, 0), new(-10, TopBarHeight + 12), new(CraftPanelWidth - 20, 196)),
+            new Color(22, 48, 78, 245));
+        panel.OutlineColour = new Color(110, 170, 240);
+        var p = panel.Transform;
+        UiFactory.Text(p, "Arrow", AnchoredRect.At(new(1, 0), new(-45, -12), new(40, 30)), "▲", 26, TextAlign.Center).Colour = new Color(110, 170, 240);
+        UiFactory.Text(p, "Title", AnchoredRect.FromTopLeft(new(12, 8), new(180, 26)), "First steps", 20).Colour = MenuSceneParts.Gold;
+        var text = UiFactory.Text(p, "Text", AnchoredRect.FromTopLeft(new(12, 36), new(196, 120)),
+            "Parts come from the reward boxes after each battle; a win opens one more. Pick a part on the left, click the grid, then press Test to watch your craft fight its mirror image.",
+            14);
+        text.Wrap = true;
+        text.VerticalAlignment = TextVerticalAlign.Top;
+        var ok = UiFactory.Button(p, "BtnHintClose", AnchoredRect.At(new(1, 1), new(-10, -8), new(90, 32)), "Got it", control.BtnCloseHint);
+        if (ok.Label != null) ok.Label.Size = 17;
+        control.panel_first_hint = panel.GameObject;
+    }
+
+    /// <summary>The palette's card, on its own canvas above the screen so nothing covers it; the pointer passes through it.</summary>
+    static void Tooltip()
+    {
+        var canvas = UiFactory.Canvas("TooltipCanvas", sortOrder: 50);
+        var tooltip = canvas.GameObject.AddComponent<PartTooltip>();
+        var card = UiFactory.Panel(canvas.Transform, "PartCard", AnchoredRect.FromTopLeft(Vector2.Zero, new(300, 200)), new Color(12, 16, 24, 245));
+        card.RaycastTarget = false;
+        card.OutlineColour = new Color(86, 104, 128);
+        var c = card.Transform;
+        tooltip.card = card.GetComponent<UiRect>();
+        tooltip.txt_name = UiFactory.Text(c, "Name", AnchoredRect.FromTopLeft(new(12, 8), new(276, 26)), "", 21);
+        tooltip.txt_kind = UiFactory.Text(c, "Kind", AnchoredRect.FromTopLeft(new(12, 34), new(276, 20)), "", 15);
+        tooltip.txt_kind.Colour = UiTheme.MutedText;
+        tooltip.txt_stats = new Text?[PartTooltip.MaxRows];
+        tooltip.txt_delta = new Text?[PartTooltip.MaxRows];
+        for (int i = 0; i < PartTooltip.MaxRows; i++)
+        {
+            tooltip.txt_stats[i] = UiFactory.Text(c, "Stat" + i, AnchoredRect.FromTopLeft(new(12, 58 + i * 22), new(190, 22)), "", 17);
+            tooltip.txt_delta[i] = UiFactory.Text(c, "Delta" + i, AnchoredRect.FromTopLeft(new(200, 58 + i * 22), new(88, 22)), "", 17, TextAlign.Right);
+        }
+        var role = UiFactory.Text(c, "Role", AnchoredRect.At(new(0, 1), new(12, -8), new(276, 46)), "", 15);
+        role.Wrap = true;
+        role.VerticalAlignment = TextVerticalAlign.Bottom;
+        role.Colour = UiTheme.MutedText;
+        tooltip.txt_role = role;
+        card.GameObject.SetActive(false);
     }
 
     static AnchoredRect Fill() => AnchoredRect.Centered(Vector2.Zero, Vector2.Zero);
@@ -153,7 +207,9 @@ static class WorkshopScreen
         var icon = UiFactory.Image(row.Transform, "Icon", AnchoredRect.FromTopLeft(new(8, 8), new(48, 48)), Color.White);
         icon.PreserveAspect = true;
         part.spr_box = icon;
-        part.txt_power = UiFactory.Text(row.Transform, "Power", AnchoredRect.FromTopLeft(new(66, 8), new(90, 48)), "", 18);
+        part.txt_name = UiFactory.Text(row.Transform, "Name", AnchoredRect.FromTopLeft(new(64, 8), new(106, 26)), "", 16);
+        part.txt_power = UiFactory.Text(row.Transform, "Power", AnchoredRect.FromTopLeft(new(64, 34), new(106, 22)), "", 15);
+        part.txt_power.Colour = UiTheme.MutedText;
         var badge = UiFactory.Panel(row.Transform, "Badge", AnchoredRect.At(new(1, 0.5f), new(-8, 0), new(56, 36)), new Color(14, 19, 28, 220));
         badge.OutlineWidth = 0;
         badge.RaycastTarget = false;
@@ -176,17 +232,24 @@ static class WorkshopScreen
         power.VerticalAlignment = TextVerticalAlign.Top;
         control.txt_power = power;
 
-        var selected = UiFactory.Text(p, "SelectedHeader", AnchoredRect.FromTopLeft(new(16, 136), new(208, 26)), "Selected part", 18);
+        var selected = UiFactory.Text(p, "SelectedHeader", AnchoredRect.FromTopLeft(new(16, 128), new(208, 22)), "Selected part", 16);
         selected.Colour = UiTheme.MutedText;
-        var detail = UiFactory.Text(p, "Detail", AnchoredRect.FromTopLeft(new(16, 164), new(208, 84)), "none", 19);
+        control.txt_selected = UiFactory.Text(p, "SelectedName", AnchoredRect.FromTopLeft(new(16, 150), new(208, 26)), "", 20);
+        var detail = UiFactory.Text(p, "Detail", AnchoredRect.FromTopLeft(new(16, 178), new(208, 76)), Scr_BtnCraft.NothingSelected, 18);
         detail.VerticalAlignment = TextVerticalAlign.Top;
         control.txt_detail = detail;
 
-        var pc = UiFactory.Node(p, "panel_pc", AnchoredRect.FromTopLeft(new(16, 262), new(208, 230)));
-        Help(pc.Transform, "Left click\nRight click\nR\nEsc\nWASD, arrows\nWheel\nSpace", "place\nremove\nturn\nput it down\nmove view\nzoom\ncentre");
+        EditTools(p, control);
+
+        var pc = UiFactory.Node(p, "panel_pc", AnchoredRect.FromTopLeft(new(16, 330), new(208, 240)));
+        // the keys as the player set them in the settings
+        string Key(KeyBinding b) => KeyBindings.Get(b).ToString();
+        Help(pc.Transform,
+            $"Left click\nRight click\n{Key(KeyBindings.Turn)}\nEsc\nCtrl+{Key(KeyBindings.Undo)}, Ctrl+{Key(KeyBindings.Redo)}\n{Key(KeyBindings.Mirror)}\nWASD, arrows\nWheel\n{Key(KeyBindings.CentreView)}",
+            "place\nremove\nturn\nput it down\nundo, redo\nmirror\nmove view\nzoom\ncentre");
         control.panel_pc = pc.GameObject;
 
-        var mobile = UiFactory.Node(p, "panel_mobile", AnchoredRect.FromTopLeft(new(16, 262), new(208, 150)));
+        var mobile = UiFactory.Node(p, "panel_mobile", AnchoredRect.FromTopLeft(new(16, 330), new(208, 150)));
         Help(mobile.Transform, "Drag\nDouble tap\nTwo fingers", "move cursor\nplace there\nmove view");
         OnScreen(mobile.Transform, "craft", "Place", new(-16, -16));
         OnScreen(mobile.Transform, "del", "Delete", new(-124, -16));
@@ -194,14 +257,26 @@ static class WorkshopScreen
         control.panel_mobile = mobile.GameObject;
     }
 
+    /// <summary>Undo, redo and mirror in one row, and the line that says what the last of them did.</summary>
+    static void EditTools(Transform panel, Scr_CraftControl control)
+    {
+        QuietButtonAt(panel, "BtnUndo", AnchoredRect.FromTopLeft(new(16, 258), new(64, 36)), "Undo", control.BtnUndo).Label!.Size = 17;
+        QuietButtonAt(panel, "BtnRedo", AnchoredRect.FromTopLeft(new(86, 258), new(64, 36)), "Redo", control.BtnRedo).Label!.Size = 17;
+        QuietButtonAt(panel, "BtnMirror", AnchoredRect.FromTopLeft(new(156, 258), new(68, 36)), "Mirror", control.BtnMirror).Label!.Size = 17;
+        var notice = UiFactory.Text(panel, "Notice", AnchoredRect.FromTopLeft(new(16, 298), new(208, 30)), "", 14);
+        notice.Colour = new Color(255, 226, 150);
+        notice.Wrap = true;
+        control.txt_notice = notice;
+    }
+
     /// <summary>Controls in two columns: what to press, light; what it does, muted.</summary>
     static void Help(Transform parent, string keys, string actions)
     {
         var header = UiFactory.Text(parent, "Header", AnchoredRect.FromTopLeft(Vector2.Zero, new(208, 24)), "Controls", 18);
         header.Colour = UiTheme.MutedText;
-        var k = UiFactory.Text(parent, "Keys", AnchoredRect.FromTopLeft(new(0, 30), new(112, 200)), keys, 16);
+        var k = UiFactory.Text(parent, "Keys", AnchoredRect.FromTopLeft(new(0, 28), new(112, 210)), keys, 15);
         k.VerticalAlignment = TextVerticalAlign.Top;
-        var a = UiFactory.Text(parent, "Actions", AnchoredRect.FromTopLeft(new(114, 30), new(94, 200)), actions, 16);
+        var a = UiFactory.Text(parent, "Actions", AnchoredRect.FromTopLeft(new(114, 28), new(94, 210)), actions, 15);
         a.Colour = UiTheme.MutedText;
         a.VerticalAlignment = TextVerticalAlign.Top;
     }

@@ -19,6 +19,8 @@ public sealed class Scr_BtnCraft : Component
     public int box_power;
     /// <summary>Shows <see cref="box_power"/> under the icon's row.</summary>
     public Text? txt_power;
+    /// <summary>Shows the part's display name in its rarity's colour.</summary>
+    public Text? txt_name;
     public Color colour = new(44, 54, 70);
     public Color selectedColour = new(59, 130, 246);
 
@@ -29,6 +31,11 @@ public sealed class Scr_BtnCraft : Component
         _button = GetComponent<Button>();
         _button?.OnClick.Add(btnBox);
         if (txt_power != null) txt_power.Content = "Power " + Number(box_power);
+        if (txt_name != null)
+        {
+            txt_name.Content = PartNames.Of(box_name);
+            txt_name.Colour = PartRarities.FromPower(box_power).Colour();
+        }
     }
 
     protected override void Update()
@@ -49,7 +56,23 @@ public sealed class Scr_BtnCraft : Component
         if (data == null || !data.ItenBox_.TryGetValue(box_name, out var template)) return;
         var text = DetailText(template);
         if (Scr_CraftControl.In?.txt_detail is { } detail) detail.Content = text;
+        ShowSelected(box_name, template);
     }
+
+    /// <summary>The selected part's name over its stats; none selected clears both.</summary>
+    public static void ShowSelected(string? partName, GameObject? template = null)
+    {
+        var control = Scr_CraftControl.In;
+        if (control == null) return;
+        if (control.txt_selected is { } name)
+        {
+            name.Content = partName == null ? "" : PartNames.Of(partName);
+            if (template != null) name.Colour = PartSheet.Rarity(template).Colour();
+        }
+        if (partName == null && control.txt_detail is { } detail) detail.Content = NothingSelected;
+    }
+
+    public const string NothingSelected = "none";
 
     /// <summary>"Power N", "HP N" and the part's own figure (attack, push or speed) when it has one, a line each.</summary>
     public static string DetailText(GameObject template)

@@ -13,8 +13,9 @@ namespace Ironbox.Game.Workshop;
 /// <summary>
 /// The workshop "rm_craft": builds the grid, restores the slot's craft into it, fills the palette by category,
 /// counts blocks and power every physics step, and moves, clamps and zooms the camera. Its buttons switch sound,
-/// centre and zoom the view, start a test battle and go back to the menu. Nothing is saved on leaving: every
-/// placement and deletion is stored as it happens.
+/// centre and zoom the view, undo, redo and mirror, start a test battle and go back to the menu. Nothing is saved
+/// on leaving: every placement and deletion is stored as it happens. The view starts, and Centre comes back to, a
+/// framing that shows the whole grid between the panels at any window size.
 /// </summary>
 public sealed class Scr_CraftControl : Component
 {
@@ -30,13 +31,14 @@ public sealed class Scr_CraftControl : Component
     static readonly Vector2 CameraMin = new(0, 0);
     static readonly Vector2 CameraMax = new(15, 15);
     const float ZoomMin = 1, ZoomMax = 10, ZoomStep = 3;
+    /// <summary>Free space kept around the grid when it is framed, in cells.</summary>
+    const float FrameMargin = 0.6f;
+    const float NoticeSeconds = 4;
     const float CameraSpeed = 5;
     const float WheelZoom = 0.5f;
 
     /// <summary>The on-screen buttons of touch input, switched off on desktops.</summary>
     public static readonly string[] OnScreenNames = ["craft", "del", "rot"];
-
-    static Scr_CraftControl? instance;
 
     public Button? btnPlayer, btnBox, btnMelee, btnJet, btnGun, btnWheel, btnDef, btnSuper;
     public ScrollList? scroll_box;
@@ -60,21 +62,43 @@ public sealed class Scr_CraftControl : Component
     internal bool hack;
     public GameObject? panel_hero_craft;
     public Box_Type.boxtype cat_boxtype;
+    /// <summary>The selected part's name, in its rarity's colour, over <see cref="txt_detail"/>.</summary>
+    public Text? txt_selected;
+    /// <summary>A short line on what the last command did ("Mirrored 6 parts"), cleared after a few seconds.</summary>
+    public Text? txt_notice;
+    /// <summary>The first-run hint: where parts come from and how to try the craft; closed once, for good.</summary>
+    public GameObject? panel_first_hint;
+    /// <summary>Reference pixels the screen's panels cover on each side of the grid's view.</summary>
+    public float view_left, view_top, view_right, view_bottom;
 
     [NotStored] readonly List<scr_craft_boder> _cells = new();
+    [NotStored] Vector2 _framedFor;
+    [NotStored] float _fittedSize = ZoomMax;
+    [NotStored] float _noticeUntil;
 
     /// <summary>The workshop's controller, or none outside the workshop.</summary>
-    public static Scr_CraftControl? In => instance.IsAlive() ? instance : null;
+    public static Scr_CraftControl? In => Scene.Service<Scr_CraftControl>();
 
     /// <summary>The grid cells, column by column, bottom to top.</summary>
     public IReadOnlyList<scr_craft_boder> Cells => _cells;
+
+    public scr_craft_boder? CellAt(int x, int y)
+    {
+        var data = Scr_GameData.In;
+        if (data == null || x < 0 || y < 0 || x >= data.boxSizeX || y >= data.boxSizeY) return null;
+        int i = x * data.boxSizeY + y;
+        return i < _cells.Count ? _cells[i] : null;
+    }
+
+    /// <summary>The largest view size the zoom allows: 10, or more where a narrow window needs it to show the whole grid.</summary>
+    public float ZoomLimit => MathF.Max(ZoomMax, _fittedSize);
 
     /// <summary>True once a category was chosen or the stock changed, so the palette shows something.</summary>
     [field: NotStored] public bool PaletteBuilt { get; private set; }
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.AddService(this);
         Scr_GameData.In?.LoadGameBegin();
         camera_ = Camera.Main;
         if (camera_ != null) vec_begin = camera_.Transform.Position;
@@ -98,6 +122,8 @@ public sealed class Scr_CraftControl : Component
         }
 
         Panel_Cre_BOt?.SetActive(hack);
+        panel_first_hint?.SetActive(!PlayerStore.HasKey(StoreKeys.WorkshopHintSeen));
+        FrameGrid();
         if (hack)
             foreach (var template in Resources.LoadAll<GameObject>(Scr_GameData.BoxFolder))
                 PlayerStore.SetInt(StoreKeys.Stock(template.Name), BotMakingStock);
@@ -143,7 +169,7 @@ public sealed class Scr_CraftControl : Component
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     // ---- palette ----
@@ -261,7 +287,10 @@ public sealed class Scr_CraftControl : Component
 
     protected override void Update()
     {
+        if (txt_notice != null && txt_notice.Content != "" && Time.Now > _noticeUntil) txt_notice.Content = "";
         if (camera_ == null) return;
+        // a new window size frames the grid again, so it never ends up under a panel
+        if (Camera.ScreenSize != _framedFor) FrameGrid();
         if (_ispc) _pc();
         else if (Scr_PointCraft.In is { } cursor && Scr_GameData.In is { } data)
         {
@@ -269,10 +298,10 @@ public sealed class Scr_CraftControl : Component
             cursor.Transform.Position = new Vector2(Math.Clamp(p.X, 0, data.boxSizeX), Math.Clamp(p.Y, 0, data.boxSizeY));
         }
         camera_.Transform.Position = Vector2.Clamp(camera_.Transform.Position, CameraMin, CameraMax);
-        camera_.OrthographicSize = Math.Clamp(camera_.OrthographicSize, ZoomMin, ZoomMax);
+        camera_.OrthographicSize = Math.Clamp(camera_.OrthographicSize, ZoomMin, ZoomLimit);
     }
 
-    /// <summary>Arrows or WASD move the view, the wheel zooms (up shows more), Space centres it.</summary>
+    /// <summary>Arrows or WASD move the view, the wheel zooms (up shows more), Space centres it, M mirrors.</summary>
     public void _pc()
     {
         if (camera_ == null) return;
@@ -280,19 +309,80 @@ public sealed class Scr_CraftControl : Component
         if (v != 0 || h != 0) camera_.Transform.Position += new Vector2(h, v) * Time.Delta * CameraSpeed;
         float wheel = Input.GetAxis("Mouse ScrollWheel");
         if (wheel != 0) camera_.OrthographicSize += WheelZoom * wheel;
-        if (Input.GetKeyDown(KeyCode.Space)) BtnCenter();
+        if (UiSystem.Current.Focused != null) return;
+        if (KeyBindings.Pressed(KeyBindings.CentreView)) BtnCenter();
+        bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        if (!ctrl && KeyBindings.Pressed(KeyBindings.Mirror)) BtnMirror();
     }
 
+    /// <summary>Back to the framing that shows the whole grid.</summary>
     public void BtnCenter()
     {
-        if (camera_ != null) camera_.Transform.Position = vec_begin;
+        if (camera_ == null) return;
+        camera_.Transform.Position = vec_begin;
+        camera_.OrthographicSize = _fittedSize;
     }
 
     /// <summary>Steps the zoom out by 3 up to the limit, then back to close up.</summary>
     public void BtnZoom()
     {
         if (camera_ == null) return;
-        camera_.OrthographicSize = camera_.OrthographicSize < ZoomMax ? camera_.OrthographicSize + ZoomStep : ZoomStep;
+        camera_.OrthographicSize = camera_.OrthographicSize < ZoomLimit ? camera_.OrthographicSize + ZoomStep : ZoomStep;
+    }
+
+    /// <summary>
+    /// Works out the view that shows the whole grid, with a margin, in the part of the screen the panels leave
+    /// free, makes it the one Centre returns to, and moves the camera there.
+    /// </summary>
+    void FrameGrid()
+    {
+        var data = Scr_GameData.In;
+        var screen = Camera.ScreenSize;
+        _framedFor = screen;
+        if (camera_ == null || data == null || screen.X <= 0 || screen.Y <= 0) return;
+        float ui = CanvasScale.For(screen, CanvasScale.DefaultReference) * UiSystem.Current.UserScale;
+        var freeMin = new Vector2(view_left, view_top) * ui;
+        var freeMax = screen - new Vector2(view_right, view_bottom) * ui;
+        var free = Vector2.Max(freeMax - freeMin, Vector2.One);
+        var grid = new Vector2(data.boxSizeX, data.boxSizeY) + new Vector2(2 * FrameMargin);
+        float pixelsPerCell = MathF.Min(free.X / grid.X, free.Y / grid.Y);
+        _fittedSize = Math.Max(ZoomMin, screen.Y / (2 * pixelsPerCell));
+        // the grid's centre goes to the free area's centre; screen y grows downwards, world y upwards
+        var gridCentre = new Vector2(data.boxSizeX - 1, data.boxSizeY - 1) / 2;
+        var shift = ((freeMin + freeMax) / 2 - screen / 2) / pixelsPerCell;
+        vec_begin = Vector2.Clamp(gridCentre + new Vector2(-shift.X, shift.Y), CameraMin, CameraMax);
+        camera_.Transform.Position = vec_begin;
+        camera_.OrthographicSize = _fittedSize;
+    }
+
+    // ---- editing tools ----
+
+    public void BtnUndo() => CraftHistory.In?.Undo();
+
+    public void BtnRedo() => CraftHistory.In?.Redo();
+
+    /// <summary>Makes the right half the mirror image of the left, as far as stock and the block limit allow; one undo step.</summary>
+    public void BtnMirror()
+    {
+        var result = CraftMirror.Apply(this);
+        CraftHistory.In?.Record(result.Changes);
+        Scr_PointCraft.In?.reBtn_Box();
+        Notice(result.Summary());
+    }
+
+    /// <summary>Shows a short line on what just happened, for a few seconds.</summary>
+    public void Notice(string text)
+    {
+        if (txt_notice == null) return;
+        txt_notice.Content = text;
+        _noticeUntil = Time.Now + NoticeSeconds;
+    }
+
+    /// <summary>Closes the first-run hint for good.</summary>
+    public void BtnCloseHint()
+    {
+        panel_first_hint?.SetActive(false);
+        PlayerStore.SetInt(StoreKeys.WorkshopHintSeen, 1);
     }
 
     // ---- sound and leaving ----

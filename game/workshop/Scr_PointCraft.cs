@@ -13,7 +13,8 @@ namespace Ironbox.Game.Workshop;
 /// The placement cursor: snaps to the grid, shows the selected part with its join markers, turns it by 90°, and
 /// puts the part into the cell under it or clears that cell, moving stock and storing the cell at once.
 /// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection (see
-/// <see cref="drop_selection"/>), R turns.
+/// <see cref="drop_selection"/>), R (or the key the player chose) turns. Every placement and deletion is one step
+/// of the workshop's undo history.
 /// Touch: one finger drags it relatively, two fingers pan the view, a double tap jumps there and places, and the
 /// on-screen buttons "craft", "del" and "rot" place, delete and turn.
 /// </summary>
@@ -22,8 +23,6 @@ public sealed class Scr_PointCraft : Component
     public const string CellTag = "Craft";
     public const float DoubleTapWindow = 0.2f;
     public const float EffectLife = 0.3f;
-
-    static Scr_PointCraft? instance;
 
     [NotStored] public string box_name = "";
     [NotStored] long _ignoredFrame = -1;
@@ -39,13 +38,13 @@ public sealed class Scr_PointCraft : Component
     [NotStored] public float time_tap;
     [NotStored] public int tap_count;
 
-    public static Scr_PointCraft? In => instance.IsAlive() ? instance : null;
+    public static Scr_PointCraft? In => Scene.Service<Scr_PointCraft>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     protected override void Start()
@@ -102,7 +101,7 @@ public sealed class Scr_PointCraft : Component
             }
             if (Input.GetButtonDown("Fire2")) Delete(cell);
         }
-        if (Input.GetKeyDown(KeyCode.R)) set_model_rot(90);
+        if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) set_model_rot(90);
     }
 
     // ---- touch ----
@@ -231,6 +230,7 @@ public sealed class Scr_PointCraft : Component
         var save = scr_SaveLoad.In;
         var data = Scr_GameData.In;
         if (save == null || data == null) return;
+        var before = CellState.Of(cell);
         if (cell.box_name != "")
         {
             save.add_save_one_box(cell.box_name);
@@ -246,13 +246,18 @@ public sealed class Scr_PointCraft : Component
         model.Transform.Angle = angle;
         ShowEffect(obj_eff_craft);
         save.save_craft_box(cell.box_name, cell.box_x, cell.box_y, cell.rot);
+        Remember(cell, before);
     }
+
+    static void Remember(scr_craft_boder cell, CellState before) =>
+        CraftHistory.In?.Record([new CellChange(cell.box_x, cell.box_y, before, CellState.Of(cell))]);
 
     /// <summary>Clears the cell (its part goes back to stock) and stores it empty; the cursor's turn goes back to 0.</summary>
     void Delete(scr_craft_boder cell)
     {
         var save = scr_SaveLoad.In;
         if (save == null) return;
+        var before = CellState.Of(cell);
         if (cell.box_name != "")
         {
             save.add_save_one_box(cell.box_name);
@@ -263,6 +268,7 @@ public sealed class Scr_PointCraft : Component
         save.save_craft_box("", cell.box_x, cell.box_y, cell.rot);
         clase_transformChild(cell.Transform);
         set_model_rot(0);
+        Remember(cell, before);
     }
 
     void ShowEffect(GameObject? template)
@@ -280,6 +286,7 @@ public sealed class Scr_PointCraft : Component
         box_name = "";
         Re_box();
         set_model_rot(0);
+        Scr_BtnCraft.ShowSelected(null);
     }
 
     public void set_model_rot(int argROT)

@@ -37,6 +37,8 @@ public sealed class Scr_ReadTxT : Component
             return;
         }
 
+        // the loaded bot took no stock, so no earlier edit can be undone over it
+        CraftHistory.In?.Clear();
         foreach (var cell in cells)
         {
             cell.box_name = "";

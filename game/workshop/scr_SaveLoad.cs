@@ -11,15 +11,13 @@ public sealed class scr_SaveLoad : Component
 {
     public const int PieceValue = 3;
 
-    static scr_SaveLoad? instance;
+    public static scr_SaveLoad? In => Scene.Service<scr_SaveLoad>();
 
-    public static scr_SaveLoad? In => instance.IsAlive() ? instance : null;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.AddService(this);
 
     protected override void OnDisable()
     {
-        if (instance == this) instance = null;
+        Scene.RemoveService(this);
     }
 
     /// <summary>The stock value of a part when it is above 0; otherwise 0.</summary>

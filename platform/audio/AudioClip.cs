@@ -8,6 +8,9 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
     public int SampleRate { get; } = sampleRate;
     public float Length => Samples.Length / (float)SampleRate;
 
+    /// <summary>Effects unless said otherwise; a voice starts at its group's volume times its own.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Whatever the device made of this clip (its own sound handle); set by the device.</summary>
     internal object? DeviceData { get; set; }
 }

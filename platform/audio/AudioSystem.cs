@@ -12,6 +12,7 @@ public sealed class AudioSystem : IDisposable
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     float _masterVolume = 1f;
+    readonly float[] _groupVolumes = [1f, 1f];
 
     internal AudioSystem(IAudioDevice device)
     {
@@ -32,6 +33,11 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>0..1 for the clips of one group, read when a voice starts; voices already playing keep theirs.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolumes[(int)group] = ClampVolume(volume);
+
     /// <summary>Adds a clip under its name; a later clip of the same name replaces it.</summary>
     public void Register(AudioClip clip) => _clips[clip.Name] = clip;
 
@@ -49,7 +55,7 @@ public sealed class AudioSystem : IDisposable
     internal int? Start(AudioClip clip, float volume, bool loop)
     {
         int? voice = null;
-        Guard("playing a sound", () => voice = _device.Play(clip, ClampVolume(volume), loop));
+        Guard("playing a sound", () => voice = _device.Play(clip, ClampVolume(volume) * GroupVolume(clip.Group), loop));
         return voice;
     }
 

@@ -1,7 +1,10 @@
+using Ironbox.Platform.Engine;
+
 namespace Ironbox.Platform.Backend;
 
-/// <summary>The process's backend client; it outlives every scene. The composition root replaces it.</summary>
+/// <summary>The running engine's backend client, which its host hands in; an offline one where it handed in none.</summary>
 public static class Backend
 {
-    public static IBackendClient Client { get; set; } = new OfflineBackendClient();
+    public static IBackendClient Client =>
+        Engine.Engine.Current?.Services.GetOrAdd<IBackendClient>(() => new OfflineBackendClient()) ?? new OfflineBackendClient();
 }

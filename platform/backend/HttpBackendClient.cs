@@ -13,7 +13,8 @@ namespace Ironbox.Platform.Backend;
 /// main thread, where the login state changes and the callback runs. A network failure, a timeout or an answer
 /// that cannot be read (whatever its charset, its shape or its size) becomes an error with a report; nothing throws
 /// into the game and nothing waits forever. A session that ran out is renewed by the last login, once per request.
-/// The session token and the last login's details live in this object only.
+/// The session token and the last login's details live in this object, which hands the token only to the rooms
+/// client for its connection.
 /// </summary>
 public sealed class HttpBackendClient : IBackendClient, IDisposable
 {
@@ -46,6 +47,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     public Uri BaseAddress => _http.BaseAddress!;
     public string TitleId { get; set; } = "";
     public bool IsLoggedIn => _token != null && _time.GetUtcNow() < _expiresAt;
+
+    /// <summary>The session of the current login, or null; the rooms hub takes players with one only.</summary>
+    public string? SessionToken => IsLoggedIn ? _token : null;
     public string AccountId { get; private set; } = "";
 
     public void LoginWithDeviceId(string deviceId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>

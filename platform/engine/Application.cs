@@ -13,6 +13,9 @@ public static class Application
     /// <summary>Ends the game once this frame is over.</summary>
     public static void Quit() => Engine.Require().RequestQuit();
 
+    /// <summary>The game's window, or none where the device has no window to change.</summary>
+    public static IWindowControl? Window => Services as IWindowControl;
+
     public static string Clipboard
     {
         get => Services.Clipboard;

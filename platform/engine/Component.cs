@@ -37,7 +37,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_gameObject is { Live: true }) Engine.Require().EnabledChanged(this);
+            if (_gameObject is { Live: true } go) go.Owner!.EnabledChanged(this);
         }
     }
 
@@ -66,7 +66,8 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
-    // Timed calls by method name, as the game's scripts name them ("settime", "delay").
+    // Timed calls by method name, as the game's scripts name them ("settime", "delay"). They run in the first physics
+    // step at or after their time, so a battle's clock ticks at the same step at any frame rate.
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> once, <paramref name="delay"/> seconds from now.</summary>
     public void Invoke(string methodName, float delay) => TimerSet().Add(methodName, MethodCache.Bind(this, methodName), delay, 0f);
@@ -90,7 +91,10 @@ public abstract class Component : EngineObject
 
     TimedCalls TimerSet() => Timers ??= new TimedCalls();
 
-    /// <summary>Starts a routine, resumed once per frame. It may yield null (next frame), WaitForSeconds, WaitForEndOfFrame or another routine.</summary>
+    /// <summary>
+    /// Starts a routine, resumed once per frame. It may yield null (next frame), WaitForSeconds (the physics step at
+    /// that game time), WaitForEndOfFrame or another routine.
+    /// </summary>
     public Routine StartRoutine(IEnumerator body)
     {
         if (!IsActiveAndEnabled && !(_gameObject?.ActiveInHierarchy ?? false))
@@ -106,7 +110,7 @@ public abstract class Component : EngineObject
     {
         if (PendingDestroy || IsDestroyed) return;
         PendingDestroy = true;
-        if (_gameObject is { Live: true }) Engine.Require().QueueDestroy(this);
+        if (_gameObject is { Live: true } go) go.Owner!.QueueDestroy(this);
     }
 
     public override string ToString() => $"{_gameObject?.Name}({GetType().Name})";

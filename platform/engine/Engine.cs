@@ -6,14 +6,21 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.Platform.Engine;
 
 /// <summary>
-/// The running game: objects, components, time, scenes and the services they reach. One per process at a time;
-/// the scripts reach it through static facades (Time, Rand, PlayerStore, Resources, Input, ...).
-/// A frame: input, starts, physics steps (FixedUpdate, step, contacts), starts, Update, timed calls, service callbacks, routines,
-/// drawing, end-of-frame routines, destructions, then a requested scene change.
+/// The running game: objects, components, time, scenes and the services they reach. Any number run side by side,
+/// each on its own thread; the scripts reach the current one through static facades (Time, Rand, PlayerStore,
+/// Resources, Input, ...) and their controllers through <see cref="Services"/>.
+/// A frame: input, starts, physics steps, starts, Update, service callbacks, routines, drawing, end-of-frame routines,
+/// destructions, then a requested scene change. Game time lives in the physics steps: each runs FixedUpdate, the step
+/// and its contacts, then the timed calls and the routines waiting on seconds that fall due, then takes what was
+/// destroyed away, so gameplay sees the same steps in the same order at any frame rate.
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    static Engine? s_current;
+    // The engine a thread works for: bound while it runs a frame, builds a scene or is entered, so a component
+    // always reaches its own; otherwise the engine this flow of control made (it follows a test across awaits).
+    [ThreadStatic] static Engine? t_bound;
+    static readonly AsyncLocal<Engine?> s_made = new();
+    bool _disposed;
 
     readonly List<GameObject> _objects = new();
     readonly List<Component> _updates = new();
@@ -22,6 +29,7 @@ public sealed class Engine : IDisposable
     readonly PriorityQueue<TimedCall, (long, long)> _timers = new();
     readonly List<RoutineRunner> _runners = new();
     readonly List<EngineObject> _destroyQueue = new();
+    readonly List<EngineObject> _stepDestroyQueue = new();
     readonly List<GameObject> _pendingActivation = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _buildDepth;
@@ -30,9 +38,11 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineOptions? options = null)
     {
-        if (s_current != null) throw new InvalidOperationException("an engine is already running in this process");
         options ??= new EngineOptions();
-        s_current = this;
+        s_made.Value = this;
+        using var bound = Enter();
+        Services = new EngineServices(options.Services);
+        LogSink = options.Log;
         Random = new GameRandom(options.Seed);
         Store = options.Store;
         Platform = options.Platform;
@@ -45,9 +55,23 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem(this);
     }
 
-    public static Engine? Current => s_current;
+    /// <summary>The engine of the calling thread, or null when it has none.</summary>
+    public static Engine? Current => t_bound ?? (s_made.Value is { _disposed: false } made ? made : null);
 
-    internal static Engine Require() => s_current ?? throw new InvalidOperationException("no engine is running");
+    internal static Engine Require() => Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>Makes this the calling thread's engine until the binding is disposed; then the one before is back.</summary>
+    public Binding Enter()
+    {
+        var previous = t_bound;
+        t_bound = this;
+        return new Binding(previous);
+    }
+
+    public readonly struct Binding(Engine? previous) : IDisposable
+    {
+        public void Dispose() => t_bound = previous;
+    }
 
     public EngineClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -60,6 +84,10 @@ public sealed class Engine : IDisposable
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
+    public EngineServices Services { get; }
+
+    /// <summary>This engine's own log, or null for the process log.</summary>
+    internal ILogSink? LogSink { get; }
 
     /// <summary>The game asked to end (the menu's Quit); the host stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -75,6 +103,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="frameMicros"/> microseconds.</summary>
     public void RunFrame(long frameMicros)
     {
+        using var bound = Enter();
         var clock = Clock;
         long real = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
         long delta = real * clock.Speed;
@@ -95,13 +124,7 @@ public sealed class Engine : IDisposable
             clock.FixedNowMicros += EngineClock.FixedStepMicros;
             clock.FixedStepCount++;
             clock.InFixedStep = true;
-            try
-            {
-                RunStarts();
-                foreach (var c in Snapshot(_fixedUpdates))
-                    if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
-                Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
-            }
+            try { RunFixedStep(); }
             finally { clock.InFixedStep = false; }
         }
 
@@ -109,15 +132,27 @@ public sealed class Engine : IDisposable
         foreach (var c in Snapshot(_updates))
             if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
 
-        RunTimers();
         RunPosted();
-        ResumeRoutines(endOfFrame: false);
+        ResumeRoutines(RoutinePhase.Frame);
         Audio.FrameEnd();
         Draw?.Invoke();
-        ResumeRoutines(endOfFrame: true);
-        ProcessDestroyQueue();
+        ResumeRoutines(RoutinePhase.EndOfFrame);
+        ProcessDestroyQueue(_destroyQueue);
         Scenes.ApplyPendingLoad();
         Store.FrameEnd();
+    }
+
+    /// <summary>One physics step; what it creates starts within it, what it destroys is gone by the next.</summary>
+    void RunFixedStep()
+    {
+        RunStarts();
+        foreach (var c in Snapshot(_fixedUpdates))
+            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
+        Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
+        RunTimers();
+        ResumeRoutines(RoutinePhase.Step);
+        ProcessDestroyQueue(_stepDestroyQueue);
+        RunStarts();
     }
 
     /// <summary>Runs frames of a fixed length; the headless host and tests use it.</summary>
@@ -268,7 +303,7 @@ public sealed class Engine : IDisposable
 
     void RunTimers()
     {
-        long now = Clock.NowMicros;
+        long now = Clock.FixedNowMicros;
         while (_timers.TryPeek(out var call, out var key) && key.Item1 <= now)
         {
             _timers.Dequeue();
@@ -312,11 +347,11 @@ public sealed class Engine : IDisposable
         _runners.Add(runner);
     }
 
-    void ResumeRoutines(bool endOfFrame)
+    void ResumeRoutines(RoutinePhase phase)
     {
         if (_runners.Count == 0) return;
         foreach (var r in _runners.ToArray())
-            if (!r.Resume(this, endOfFrame))
+            if (!r.Resume(this, phase))
             {
                 r.Registered = false;
                 _runners.Remove(r);
@@ -325,14 +360,19 @@ public sealed class Engine : IDisposable
 
     // ---- destruction ----
 
-    internal void QueueDestroy(EngineObject target) => _destroyQueue.Add(target);
+    /// <summary>
+    /// Destruction takes effect at the end of the frame, or, asked for inside a physics step (FixedUpdate, contacts,
+    /// timed calls), at the end of that step, so a dead block never stays in the physics for however many more steps
+    /// its frame holds.
+    /// </summary>
+    internal void QueueDestroy(EngineObject target) => (Clock.InFixedStep ? _stepDestroyQueue : _destroyQueue).Add(target);
 
-    void ProcessDestroyQueue()
+    void ProcessDestroyQueue(List<EngineObject> queue)
     {
-        while (_destroyQueue.Count > 0)
+        while (queue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            var batch = queue.ToArray();
+            queue.Clear();
             foreach (var target in batch)
             {
                 if (target.IsDestroyed) continue;
@@ -414,7 +454,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        if (s_current != this) return;
+        if (_disposed) return;
+        using var bound = Enter();
         try
         {
             foreach (var o in _objects.ToArray()) if (!o.IsDestroyed && o.Transform.Parent == null) DestroyNow(o);
@@ -422,6 +463,10 @@ public sealed class Engine : IDisposable
             Audio.Dispose();
             Store.Flush();
         }
-        finally { s_current = null; }
+        finally
+        {
+            _disposed = true;
+            if (s_made.Value == this) s_made.Value = null;
+        }
     }
 }

@@ -17,7 +17,9 @@ public sealed class GameObject : EngineObject
         Name = name;
         Transform = new Transform(this);
         IsTemplate = template;
-        if (!template) Engine.Require().Register(this);
+        if (template) return;
+        Owner = Engine.Require();
+        Owner.Register(this);
     }
 
     /// <summary>An object outside any scene, used as a template: it gets no calls and is only copied.</summary>
@@ -46,6 +48,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Kept through scene changes.</summary>
     public bool SurvivesSceneChange { get; internal set; }
 
+    /// <summary>The engine this object lives in; null for a template.</summary>
+    internal Engine? Owner { get; private set; }
+
     internal bool Live => !IsTemplate && !IsDestroyed;
     internal bool Activated { get; set; }
     internal long CreationOrder { get; set; }
@@ -59,7 +64,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool before = ActiveInHierarchy;
         _activeSelf = value;
-        if (Live) Engine.Require().ActiveChanged(this, before);
+        if (Live) Owner!.ActiveChanged(this, before);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -70,7 +75,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
-        if (Live) Engine.Require().ComponentAdded(c);
+        if (Live) Owner!.ComponentAdded(c);
         return c;
     }
 
@@ -147,12 +152,12 @@ public sealed class GameObject : EngineObject
         if (_pendingDestroy || IsDestroyed) return;
         if (IsTemplate) return;
         _pendingDestroy = true;
-        Engine.Require().QueueDestroy(this);
+        Owner!.QueueDestroy(this);
     }
 
     internal void OnParentChanged(bool wasActive)
     {
-        if (Live) Engine.Require().ActiveChanged(this, wasActive);
+        if (Live) Owner!.ActiveChanged(this, wasActive);
     }
 
     public override string ToString() => Name;

@@ -14,12 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new EngineOptions { Seed = 1 };
         Input = options.Input as ScriptedInput ?? new ScriptedInput();
-        if (options.Input != Input)
-            options = new EngineOptions
-            {
-                Store = options.Store, Input = Input, Audio = options.Audio, Platform = options.Platform,
-                Resources = options.Resources, Seed = options.Seed,
-            };
+        if (options.Input != Input) options = options with { Input = Input };
         Engine = new Engine(options);
         FrameMicros = frameMicros;
     }

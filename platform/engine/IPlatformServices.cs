@@ -16,8 +16,8 @@ public interface IPlatformServices
     string Clipboard { get; set; }
 }
 
-/// <summary>No window and no browser: links and clipboard are kept for tests to read.</summary>
-public sealed class HeadlessPlatformServices : IPlatformServices
+/// <summary>No window and no browser: links, clipboard and window changes are kept for tests to read.</summary>
+public sealed class HeadlessPlatformServices : IPlatformServices, IWindowControl
 {
     public bool IsMobile { get; init; }
     public string DeviceId { get; init; } = "headless-device";
@@ -25,4 +25,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
     public List<string> OpenedUrls { get; } = new();
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public string Clipboard { get; set; } = "";
+    public bool Fullscreen { get; set; }
+    public System.Numerics.Vector2 WindowSize { get; private set; } = new(1280, 720);
+    public void Resize(int width, int height) => WindowSize = new(width, height);
 }

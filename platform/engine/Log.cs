@@ -42,6 +42,11 @@ public static class Log
 
     static void Write(LogKind kind, string line)
     {
+        if (Engine.Current?.LogSink is { } own)
+        {
+            own.Write(kind, line);
+            return;
+        }
         ILogSink[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
         foreach (var s in sinks) s.Write(kind, line);

@@ -7,6 +7,7 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal long ResumeAtMicros;
+    internal bool WaitSeconds;
     internal bool WaitEndOfFrame;
     internal Routine? WaitingOn;
     internal long LastStepFrame = -1;
@@ -15,7 +16,10 @@ public sealed class Routine
     public bool Done { get; internal set; }
 }
 
-/// <summary>Yield from a routine to resume once this many seconds of game time have passed.</summary>
+/// <summary>
+/// Yield from a routine to resume once this many seconds of game time have passed: in the first physics step at or
+/// after that time, so what it does next happens at the same step at any frame rate.
+/// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
@@ -26,6 +30,9 @@ public sealed class WaitForEndOfFrame
 {
     public static readonly WaitForEndOfFrame Instance = new();
 }
+
+/// <summary>Where in a frame routines are resumed: in each physics step (those waiting on seconds), once a frame, at its end.</summary>
+enum RoutinePhase { Step, Frame, EndOfFrame }
 
 /// <summary>The routines of one component.</summary>
 sealed class RoutineRunner(Component owner)
@@ -44,7 +51,7 @@ sealed class RoutineRunner(Component owner)
         _routines.Add(r);
         world.RoutineOwnerAdded(this);
         // Runs to its first yield at once.
-        Step(r, world, endOfFrame: false, force: true);
+        Step(r, world, RoutinePhase.Frame, force: true);
         return r;
     }
 
@@ -57,26 +64,21 @@ sealed class RoutineRunner(Component owner)
     }
 
     /// <summary>Resumes every routine whose wait is over. Returns false when none is left.</summary>
-    public bool Resume(Engine world, bool endOfFrame)
+    public bool Resume(Engine world, RoutinePhase phase)
     {
         foreach (var r in _routines.ToArray())
         {
             if (r.Done || owner.IsDestroyed) continue;
-            Step(r, world, endOfFrame, force: false);
+            Step(r, world, phase, force: false);
         }
         _routines.RemoveAll(r => r.Done);
         return _routines.Count > 0;
     }
 
-    static void Step(Routine r, Engine world, bool endOfFrame, bool force)
+    static void Step(Routine r, Engine world, RoutinePhase phase, bool force)
     {
-        if (!force)
-        {
-            if (endOfFrame != r.WaitEndOfFrame) return;
-            if (!endOfFrame && r.LastStepFrame >= world.Clock.FrameCount) return;
-            if (r.WaitingOn is { Done: false }) return;
-            if (world.Clock.NowMicros < r.ResumeAtMicros) return;
-        }
+        if (!force && !Due(r, world.Clock, phase)) return;
+        r.WaitSeconds = false;
         r.WaitEndOfFrame = false;
         r.WaitingOn = null;
         r.ResumeAtMicros = 0;
@@ -96,7 +98,8 @@ sealed class RoutineRunner(Component owner)
                     case null:
                         return;
                     case WaitForSeconds w:
-                        r.ResumeAtMicros = world.Clock.NowMicros + TimedCalls.SecondsToMicros(w.Seconds);
+                        r.WaitSeconds = true;
+                        r.ResumeAtMicros = world.Clock.FixedNowMicros + TimedCalls.SecondsToMicros(w.Seconds);
                         return;
                     case WaitForEndOfFrame:
                         r.WaitEndOfFrame = true;
@@ -119,4 +122,12 @@ sealed class RoutineRunner(Component owner)
             Log.Exception(e, $"routine of {r.Owner}");
         }
     }
+
+    static bool Due(Routine r, EngineClock clock, RoutinePhase phase) => phase switch
+    {
+        RoutinePhase.Step => r.WaitSeconds && clock.FixedNowMicros >= r.ResumeAtMicros,
+        RoutinePhase.EndOfFrame => r.WaitEndOfFrame,
+        // once a frame, and not again in the frame that already resumed it
+        _ => !r.WaitSeconds && !r.WaitEndOfFrame && r.LastStepFrame < clock.FrameCount && r.WaitingOn is not { Done: false },
+    };
 }

@@ -37,6 +37,7 @@ public sealed class SceneManager
     /// <summary>Loads at once; for hosts before their first frame and for tests.</summary>
     public void LoadNow(string name)
     {
+        using var bound = _engine.Enter();
         Load(name);
         ApplyPendingLoad();
     }

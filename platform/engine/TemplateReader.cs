@@ -35,7 +35,7 @@ static class TemplateReader
         if (string.IsNullOrEmpty(typeName)) throw new ResourceFormatException(path, "an asset needs a \"type\"");
         var type = TypeRegistry.Find(typeName) ?? throw new ResourceFormatException(path, $"no type named '{typeName}'");
         var asset = Activator.CreateInstance(type) ?? throw new ResourceFormatException(path, $"cannot make a '{typeName}'");
-        if (asset is Asset a) { a.Name = name; a.LoadedBy(library); }
+        if (asset is Asset a) a.Name = name;
         if (root.TryGetProperty("fields", out var fields)) SetFields(path, asset, fields, null, library, skip: null);
         return asset;
     }

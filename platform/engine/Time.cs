@@ -32,5 +32,8 @@ public static class Time
 
     public static long FrameCount => Clock.FrameCount;
 
+    /// <summary>Physics steps run since the engine started; unlike frames, the same for every frame rate.</summary>
+    public static long FixedStepCount => Clock.FixedStepCount;
+
     public static double RealSinceStartup => Clock.RealSeconds;
 }

@@ -31,7 +31,7 @@ sealed class TimedCalls
         {
             Name = name,
             Action = action,
-            DueMicros = world.Clock.NowMicros + SecondsToMicros(Math.Max(0f, delaySeconds)),
+            DueMicros = world.Clock.FixedNowMicros + SecondsToMicros(Math.Max(0f, delaySeconds)),
             PeriodMicros = SecondsToMicros(periodSeconds),
             Sequence = world.NextSequence(),
             Owner = this,

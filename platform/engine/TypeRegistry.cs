@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace Ironbox.Platform.Engine;
 
@@ -14,6 +15,8 @@ static class TypeRegistry
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic || !(asm.GetName().Name ?? "").StartsWith("Ironbox", StringComparison.Ordinal)) continue;
+            // a copy loaded into a context of its own (a tool or test comparing builds) is not the game's
+            if (AssemblyLoadContext.GetLoadContext(asm) != AssemblyLoadContext.Default) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }

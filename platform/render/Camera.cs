@@ -11,7 +11,10 @@ namespace Ironbox.Platform.Render;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> s_enabled = new();
+    // each engine's own cameras, so two engines never draw through each other's
+    sealed class EnabledCameras : List<Camera>;
+
+    static List<Camera> EnabledOnes => Engine.Engine.Current?.Services.GetOrAdd(() => new EnabledCameras()) ?? [];
 
     public static readonly Color DefaultBackground = new(38, 47, 58);
 
@@ -25,7 +28,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in s_enabled)
+            foreach (var c in EnabledOnes)
                 if (c.IsActiveAndEnabled) return c;
             return null;
         }
@@ -67,10 +70,11 @@ public sealed class Camera : Component
     protected internal override void OnEnable()
     {
         // kept in creation order so "the first camera" does not depend on which was switched on last
+        var enabled = EnabledOnes;
         int i = 0;
-        while (i < s_enabled.Count && s_enabled[i].GameObject.CreationOrder < GameObject.CreationOrder) i++;
-        s_enabled.Insert(i, this);
+        while (i < enabled.Count && enabled[i].GameObject.CreationOrder < GameObject.CreationOrder) i++;
+        enabled.Insert(i, this);
     }
 
-    protected internal override void OnDisable() => s_enabled.Remove(this);
+    protected internal override void OnDisable() => EnabledOnes.Remove(this);
 }

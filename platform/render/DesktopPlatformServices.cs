@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace Ironbox.Platform.Render;
 
 /// <summary>
-/// The desktop's links and clipboard. Links open in the user's browser, handed over as one argument and never
+/// The desktop's links, clipboard and window. Links open in the user's browser, handed over as one argument and never
 /// through a shell, and only http(s) links are opened at all, since their text can come from the network.
 /// </summary>
-public sealed class DesktopPlatformServices(bool isMobile, string deviceId) : IPlatformServices
+public sealed class DesktopPlatformServices(bool isMobile, string deviceId) : IPlatformServices, IWindowControl
 {
     string _clipboardWithoutWindow = "";
 
@@ -54,5 +54,25 @@ public sealed class DesktopPlatformServices(bool isMobile, string deviceId) : IP
             if (Raylib.IsWindowReady()) Raylib.SetClipboardText(value ?? "");
             else _clipboardWithoutWindow = value ?? "";
         }
+    }
+
+    /// <summary>Borderless over the monitor rather than a video-mode switch, so leaving it is instant and safe.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (Raylib.IsWindowReady() && value != Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public System.Numerics.Vector2 WindowSize =>
+        Raylib.IsWindowReady() ? new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : System.Numerics.Vector2.Zero;
+
+    public void Resize(int width, int height)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        if (Fullscreen) Fullscreen = false;
+        Raylib.SetWindowSize(Math.Max(320, width), Math.Max(240, height));
     }
 }

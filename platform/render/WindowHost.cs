@@ -40,6 +40,7 @@ public sealed class WindowHost : IDisposable
                 Platform = new DesktopPlatformServices(s.Touch, s.DeviceId),
                 Resources = s.Resources,
                 Seed = s.Seed,
+                Services = s.Services,
             });
         }
         catch
@@ -66,14 +67,24 @@ public sealed class WindowHost : IDisposable
         _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterSeconds) * 1_000_000);
         _screenshotTaken = false;
         Engine.Scenes.LoadNow(startScene);
+        bool first = true;
         while (!Raylib.WindowShouldClose())
         {
             // Raylib measured the last frame when it ended; the first frame has nothing to measure
             long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
             Engine.RunFrame(micros);
+            if (first) LogFirstFrame();
+            first = false;
             if (_screenshotTaken || Engine.QuitRequested) return 0;
         }
         return 0;
+    }
+
+    // how long a player waits for the game to appear, start-up included
+    static void LogFirstFrame()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"first frame shown {since.TotalSeconds:0.00} s after the process started");
     }
 
     /// <summary>

@@ -18,6 +18,9 @@ public sealed class WindowHostSettings
     public int Seed { get; init; } = Environment.TickCount;
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The clients the game reaches (backend, rooms, page bridge).</summary>
+    public EngineServices Services { get; init; } = new();
+
     /// <summary>
     /// 4x multisampled edges. Unset, the driver decides: on for a graphics card, off for a software rasteriser,
     /// which pays for every sample on the processor and would halve the frame rate for it.

@@ -11,6 +11,9 @@ namespace Ironbox.Platform.Rooms;
 /// </summary>
 public interface IRoomsClient
 {
+    /// <summary>The cause "disconnected" gives when there is no backend session: the rooms take logged-in players only.</summary>
+    const string NotLoggedIn = "log in to play online";
+
     bool IsConnected { get; }
 
     /// <summary>True between "lobby joined" and leaving the lobby or entering a room.</summary>

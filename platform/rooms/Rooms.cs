@@ -1,7 +1,8 @@
 namespace Ironbox.Platform.Rooms;
 
-/// <summary>The process's rooms client; its connection outlives every scene. The composition root replaces it.</summary>
+/// <summary>The running engine's rooms client, which its host hands in; an offline one where it handed in none.</summary>
 public static class Rooms
 {
-    public static IRoomsClient Client { get; set; } = new OfflineRoomsClient();
+    public static IRoomsClient Client =>
+        Engine.Engine.Current?.Services.GetOrAdd<IRoomsClient>(() => new OfflineRoomsClient()) ?? new OfflineRoomsClient();
 }

@@ -20,6 +20,7 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
     readonly string _appId;
     readonly string _appVersion;
     readonly TimeSpan _timeout;
+    readonly Func<string?> _sessionToken;
 
     Engine.Engine? _engine;
     HubConnection? _connection;
@@ -35,11 +36,13 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
 
     /// <param name="server">the game server, e.g. http://127.0.0.1:48620/ (the hub is at /rooms).</param>
     /// <param name="appId">the application identifier; with <paramref name="appVersion"/> it decides whom this client can meet.</param>
-    public SignalRRoomsClient(Uri server, string appId, string appVersion, TimeSpan? timeout = null)
+    /// <param name="sessionToken">the backend session of the logged-in player, or null: the hub takes logged-in players only.</param>
+    public SignalRRoomsClient(Uri server, string appId, string appVersion, Func<string?> sessionToken, TimeSpan? timeout = null)
     {
         _hub = new Uri(server, "rooms");
         _appId = appId;
         _appVersion = appVersion;
+        _sessionToken = sessionToken;
         _timeout = timeout ?? DefaultTimeout;
         LocalPlayer = new RoomPlayer(0, "");
     }
@@ -57,8 +60,18 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
     {
         if (_connection != null) return;   // connected or on the way: the notifications will come
         UseEngine(Engine.Engine.Current ?? throw new InvalidOperationException("connecting to the rooms service needs a running engine"));
+        if (_sessionToken() == null)
+        {
+            Log.Warning("rooms: not connecting: " + IRoomsClient.NotLoggedIn);
+            Post(() => Raise("disconnected", l => l.OnDisconnected(IRoomsClient.NotLoggedIn)));
+            return;
+        }
         var c = new HubConnectionBuilder()
-            .WithUrl(_hub, o => o.Transports = HttpTransportType.WebSockets)
+            .WithUrl(_hub, o =>
+            {
+                o.Transports = HttpTransportType.WebSockets;
+                o.AccessTokenProvider = () => Task.FromResult(_sessionToken());
+            })
             .Build();
         c.ServerTimeout = TimeSpan.FromSeconds(6);
         c.KeepAliveInterval = TimeSpan.FromSeconds(2);
@@ -87,6 +100,10 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
                     Raise("connected", l => l.OnConnected());
                     Raise("connected to master", l => l.OnConnectedToMaster());
                 });
+            }
+            catch (HttpRequestException e) when (e.StatusCode == System.Net.HttpStatusCode.Unauthorized)
+            {
+                Post(() => Lost(c, IRoomsClient.NotLoggedIn));   // the session expired or was never valid
             }
             catch (Exception e)
             {
@@ -151,9 +168,10 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         }
         var copy = NetworkCopies.Make(templateName, position, angle, 0, LocalPlayer, mine: true, data);
         var wire = data.Select(WireValues.Write).ToArray();
-        Call("create a networked object", (c, t) => c.InvokeAsync<int>("Instantiate", templateName, position.X, position.Y, angle, group, wire, t), id =>
+        Call("create a networked object", (c, t) => c.InvokeAsync<InstantiateAnswerWire>("Instantiate", templateName, position.X, position.Y, angle, group, wire, t), a =>
         {
-            if (id == 0) { Log.Warning($"rooms: the networked '{templateName}' was refused by the server"); return; }
+            if (!a.Ok) { Log.Warning($"rooms: the networked '{templateName}' was refused ({a.Code}: {a.Message})"); return; }
+            int id = a.ViewId;
             if (copy.IsAlive()) copy!.GetComponent<NetworkView>()!.ViewId = id;
             _objects[id] = new NetObjectWire(id, templateName, position.X, position.Y, angle, group, LocalPlayer.ActorNumber, LocalPlayer.NickName, wire);
         });

@@ -12,14 +12,14 @@ sealed class UiLayout
 {
     public readonly List<UiNode> Nodes = new();
 
-    public void Build(IReadOnlyList<Canvas> canvases, Vector2 screen)
+    public void Build(IReadOnlyList<Canvas> canvases, Vector2 screen, float userScale)
     {
         Nodes.Clear();
         var screenRect = new ScreenRect(Vector2.Zero, screen);
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            float scale = CanvasScale.For(screen, canvas.ReferenceSize);
+            float scale = CanvasScale.For(screen, canvas.ReferenceSize) * userScale;
             if (scale <= 0) continue;
             AddTree(canvas.GameObject, screenRect, scale, clip: null, dimmed: false, parent: -1);
         }

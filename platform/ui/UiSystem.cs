@@ -33,6 +33,19 @@ public sealed class UiSystem
 
     internal UiSystem(Engine.Engine engine) => _engine = engine;
 
+    /// <summary>
+    /// The player's interface size, times the scale that fits each canvas's reference size to the screen:
+    /// below 1 leaves room around the layouts, 1 fills the screen as designed. Clamped to 0.5..1.
+    /// </summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsNaN(value) ? 1 : Math.Clamp(value, MinUserScale, 1);
+    }
+
+    public const float MinUserScale = 0.5f;
+    float _userScale = 1;
+
     /// <summary>The running engine's widgets, for scripts: <c>UiSystem.Current.IsPointerOverElement()</c>.</summary>
     public static UiSystem Current => Engine.Engine.Require().Ui;
 
@@ -62,7 +75,7 @@ public sealed class UiSystem
             _canvases.Sort((a, b) => a.SortOrder != b.SortOrder
                 ? a.SortOrder.CompareTo(b.SortOrder)
                 : a.GameObject.CreationOrder.CompareTo(b.GameObject.CreationOrder));
-        _layout.Build(_canvases, _engine.Input.ScreenSize);
+        _layout.Build(_canvases, _engine.Input.ScreenSize, _userScale);
     }
 
     /// <summary>True when the pointer is over an active Panel, Image, Button, InputField or ScrollList that stops it.</summary>

@@ -1,7 +1,8 @@
 namespace Ironbox.Platform.WebPage;
 
-/// <summary>The process's page bridge; it outlives every scene. The composition root or a test replaces it.</summary>
+/// <summary>The running engine's page bridge, which its host hands in; the desktop's, which drops every call, by default.</summary>
 public static class WebPage
 {
-    public static IWebPageBridge Bridge { get; set; } = new DesktopWebPageBridge();
+    public static IWebPageBridge Bridge =>
+        Engine.Engine.Current?.Services.GetOrAdd<IWebPageBridge>(() => new DesktopWebPageBridge()) ?? new DesktopWebPageBridge();
 }

@@ -8,6 +8,10 @@ public static class InputRules
 {
     public const int MaxIdentifierLength = 100;
     public const int MaxDisplayNameLength = 25;
+    /// <summary>25 Thai characters with two marks each take 225 bytes; nothing a reader sees as 25 characters needs more.</summary>
+    public const int MaxDisplayNameBytes = 256;
+    /// <summary>Marks stacked on one character: Thai and Vietnamese use up to two, a few scripts three.</summary>
+    public const int MaxMarksPerCharacter = 3;
     public const int MaxEmailLength = 254;
     public const int MinPasswordLength = 8;
     public const int MaxPasswordLength = 128;
@@ -27,11 +31,32 @@ public static class InputRules
     /// <summary>User-data keys: 1..50 printable characters without blanks.</summary>
     public static bool IsDataKey(string? s) => s is { Length: >= 1 and <= MaxKeyLength } && IsPrintable(s) && !s.Any(char.IsWhiteSpace);
 
-    /// <summary>1..25 printable characters (counted as a reader sees them), not only blanks, no blank at either end.</summary>
+    /// <summary>
+    /// 1..25 printable characters (counted as a reader sees them), not only blanks, no blank at either end, at most 256
+    /// bytes and 3 combining marks on any one character, so no name grows a leaderboard answer by kilobytes.
+    /// </summary>
     public static bool IsDisplayName(string? s)
     {
-        if (string.IsNullOrEmpty(s) || !IsPrintable(s) || s.Trim().Length != s.Length) return false;
-        return new StringInfo(s).LengthInTextElements <= MaxDisplayNameLength;
+        if (string.IsNullOrEmpty(s) || Utf8Length(s) > MaxDisplayNameBytes || !IsPrintable(s) || s.Trim().Length != s.Length) return false;
+        int characters = 0;
+        var elements = StringInfo.GetTextElementEnumerator(s);
+        while (elements.MoveNext())
+        {
+            if (++characters > MaxDisplayNameLength || Marks(elements.GetTextElement()) > MaxMarksPerCharacter) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A user-data value: any text both databases keep as it was sent, so no NUL (the JSON reader already refuses half a surrogate pair).</summary>
+    public static bool IsDataValue(string s) => !s.Contains('\0');
+
+    static int Marks(string element)
+    {
+        int marks = 0;
+        for (int i = 0; i < element.Length; i++)
+            if (CharUnicodeInfo.GetUnicodeCategory(element, i) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
+                or UnicodeCategory.EnclosingMark) marks++;
+        return marks;
     }
 
     /// <summary>A plain address check: one '@', something on both sides, a dot in the domain, no blanks or controls.</summary>

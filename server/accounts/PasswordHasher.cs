@@ -1,19 +1,22 @@
 using System.Security.Cryptography;
+using Ironbox.Server.Settings;
 
 namespace Ironbox.Server.Accounts;
 
 /// <summary>
 /// PBKDF2-SHA256 with a random 16-byte salt per password, stored as "pbkdf2-sha256$ROUNDS$SALT$HASH" so the round
 /// count can rise later without breaking stored passwords. Hashing is slow on purpose, so at most one hash per core
-/// runs at a time: a flood of logins queues instead of starving the rest of the server.
+/// (Limits:HashingThreads) runs at a time, and only a short queue waits behind them: past it a login is refused at once
+/// (<see cref="HashQueueFullException"/>), so a flood can neither starve the server nor make real logins wait long.
 /// </summary>
-public sealed class PasswordHasher
+public sealed class PasswordHasher(LimitSettings limits)
 {
     public const int Rounds = 600_000;
     const string Scheme = "pbkdf2-sha256";
     const int SaltBytes = 16, HashBytes = 32;
 
-    readonly SemaphoreSlim _cores = new(Environment.ProcessorCount, Environment.ProcessorCount);
+    readonly SemaphoreSlim _cores = new(limits.HashingThreads, limits.HashingThreads);
+    int _waiting;
 
     public async Task<string> HashAsync(string password)
     {
@@ -39,8 +42,17 @@ public sealed class PasswordHasher
 
     async Task<byte[]> DeriveAsync(string password, byte[] salt, int rounds)
     {
-        await _cores.WaitAsync();
-        try { return await Task.Run(() => Rfc2898DeriveBytes.Pbkdf2(password, salt, rounds, HashAlgorithmName.SHA256, HashBytes)); }
-        finally { _cores.Release(); }
+        if (Interlocked.Increment(ref _waiting) > limits.HashingThreads + limits.MaxQueuedHashes)
+        {
+            Interlocked.Decrement(ref _waiting);
+            throw new HashQueueFullException();
+        }
+        try
+        {
+            await _cores.WaitAsync();
+            try { return await Task.Run(() => Rfc2898DeriveBytes.Pbkdf2(password, salt, rounds, HashAlgorithmName.SHA256, HashBytes)); }
+            finally { _cores.Release(); }
+        }
+        finally { Interlocked.Decrement(ref _waiting); }
     }
 }

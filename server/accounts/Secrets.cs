@@ -9,6 +9,9 @@ public static class Secrets
     /// <summary>256 random bits, URL-safe base64.</summary>
     public static string NewSessionToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
 
+    /// <summary>128 random bits, URL-safe base64: a battle ticket cannot be guessed.</summary>
+    public static string NewTicketId() => Base64Url(RandomNumberGenerator.GetBytes(16));
+
     /// <summary>64 random bits as 16 upper-case hex digits.</summary>
     public static string NewAccountId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 

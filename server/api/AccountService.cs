@@ -6,7 +6,8 @@ using Ironbox.Server.Storage;
 namespace Ironbox.Server.Api;
 
 /// <summary>Logins of every kind and e-mail registration; each successful login opens a session in its title.</summary>
-public sealed class AccountService(IBackendStore store, SessionService sessions, PasswordHasher passwords, ServerSettings settings, TimeProvider time)
+public sealed class AccountService(IBackendStore store, SessionService sessions, PasswordHasher passwords, FailedLogins failures,
+    ServerSettings settings, TimeProvider time)
 {
     public const string DeviceKind = "device";
     public const string CustomKind = "custom";
@@ -33,14 +34,26 @@ public sealed class AccountService(IBackendStore store, SessionService sessions,
             var id = await RegisterAsync(normalised, password);
             return await OpenSessionAsync(title, id, created: true);
         }
-        if (login == null)
+        if (failures.TryBegin(normalised) is { } wait)
         {
-            // as slow as a wrong password, so the answer does not tell which addresses have accounts
-            await passwords.SpendOneCheckAsync(password);
-            throw WrongEmailOrPassword();
+            int seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+            throw new ApiProblem(429, ErrorCodes.TooManyFailedLogins,
+                $"Too many wrong passwords for this address; try again in {seconds} s.") { RetryAfterSeconds = seconds };
         }
-        if (!await passwords.VerifyAsync(password, login.PasswordHash)) throw WrongEmailOrPassword();
-        return await OpenSessionAsync(title, login.AccountId, created: false);
+        bool? right = null;
+        try
+        {
+            // an unknown address is as slow as a wrong password, so the answer does not tell which addresses have accounts
+            if (login == null)
+            {
+                await passwords.SpendOneCheckAsync(password);
+                right = false;
+            }
+            else right = await passwords.VerifyAsync(password, login.PasswordHash);
+        }
+        finally { failures.End(normalised, right); }
+        if (right != true) throw WrongEmailOrPassword();
+        return await OpenSessionAsync(title, login!.AccountId, created: false);
     }
 
     public async Task<RegisterResponse> RegisterEmailAsync(string? titleId, string? email, string? password)

@@ -1,3 +1,4 @@
+using Ironbox.Server.Accounts;
 using Ironbox.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics;
 
@@ -12,7 +13,12 @@ public sealed class ApiExceptionHandler(ILogger<ApiExceptionHandler> log) : IExc
         switch (e)
         {
             case ApiProblem p:
+                if (p.RetryAfterSeconds is { } wait) http.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 await ErrorResponses.WriteAsync(http, p.Status, p.Code, p.Message, p.Details);
+                break;
+            case HashQueueFullException:
+                http.Response.Headers.RetryAfter = "1";
+                await ErrorResponses.WriteAsync(http, 429, ErrorCodes.TooManyRequests, "The server is checking too many passwords at once; try again in 1 s.");
                 break;
             case BadHttpRequestException when TooLarge(e):
                 await ErrorResponses.WriteAsync(http, 413, ErrorCodes.RequestTooLarge, "The request body is larger than the server accepts.");

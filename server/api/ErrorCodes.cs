@@ -23,6 +23,17 @@ public static class ErrorCodes
     public const string InvalidUserDataKey = "InvalidUserDataKey";
     public const string UserDataValueTooLarge = "UserDataValueTooLarge";
     public const string TooManyKeys = "TooManyKeys";
+    public const string InvalidCraft = "InvalidCraft";
+    public const string InvalidBattle = "InvalidBattle";
+    public const string NoCloudCraft = "NoCloudCraft";
+    public const string TooManyTickets = "TooManyTickets";
+    public const string TicketNotFound = "TicketNotFound";
+    public const string TicketRedeemed = "TicketRedeemed";
+    public const string TicketTooEarly = "TicketTooEarly";
+    public const string TicketExpired = "TicketExpired";
+    public const string ServerOnlyStatistic = "ServerOnlyStatistic";
     public const string TooManyRequests = "TooManyRequests";
+    public const string TooManyFailedLogins = "TooManyFailedLogins";
+    public const string InvalidUserDataValue = "InvalidUserDataValue";
     public const string InternalError = "InternalError";
 }

@@ -4,7 +4,7 @@ using Ironbox.Server.Hosting;
 
 namespace Ironbox.Server.Api;
 
-/// <summary>The requests that need no session: logins, registration, and the health check.</summary>
+/// <summary>Logins, registration and the health check, which need no session, and the logout that ends one.</summary>
 public static class LoginEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
@@ -32,5 +32,16 @@ public static class LoginEndpoints
                 accounts.RegisterEmailAsync(body.TitleId, body.Email, body.Password))
             .WithName("RegisterWithEmail").WithSummary("Makes an account for an e-mail address and password (no session: log in next).")
             .ProducesError(409);
+
+        app.MapPost("/v1/logout", Logout).RequireRateLimiting(RateLimiting.SessionPolicy)
+            .WithName("Logout").WithSummary("Ends the caller's session: its token is refused from now on.")
+            .ProducesError(401).ProducesError(429);
+    }
+
+    // the session parameter makes binding refuse a missing, forged or expired token before this runs
+    static async Task<IResult> Logout(Session session, HttpContext http, SessionService sessions)
+    {
+        await sessions.EndAsync(http.Request.Headers.Authorization.ToString());
+        return Results.NoContent();
     }
 }

@@ -1,3 +1,4 @@
+using Ironbox.Game.Data;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Contracts;
 using Ironbox.Server.Leaderboards;
@@ -19,11 +20,13 @@ public static class PlayerEndpoints
         group.MapPut("/display-name", SetDisplayName).WithName("SetDisplayName")
             .WithSummary("Sets the player's display name in the session's title.");
         group.MapPost("/statistics", UpdateStatistics).WithName("UpdateStatistics")
-            .WithSummary("Combines each value with the stored one by the statistic's aggregation (rank_top2 sums).").ProducesError(409);
+            .WithSummary("Combines each value with the stored one by the statistic's aggregation; server-only statistics (rank_top2) are refused.")
+            .ProducesError(409);
         group.MapGet("/statistics", GetStatistics).WithName("GetStatistics")
             .WithSummary("The player's own statistics (all of the title's, or those named in ?names=a,b).");
         group.MapPut("/data", WriteUserData).WithName("UpdateUserData")
-            .WithSummary("Sets keys of the player's user data with one permission; a null value removes a key.").ProducesError(413);
+            .WithSummary("Sets keys of the player's user data with one permission; a null value removes a key. A craft key (slot0) must hold a craft that obeys the craft rules.")
+            .ProducesError(413);
         group.MapGet("/data", ReadUserData).WithName("GetUserData")
             .WithSummary("A player's user data: every key for oneself, the public keys for anyone else.").ProducesError(404);
     }
@@ -34,7 +37,8 @@ public static class PlayerEndpoints
         session.RequireOwn(accountId);
         if (!InputRules.IsDisplayName(body.DisplayName))
             throw new ApiProblem(400, ErrorCodes.InvalidDisplayName,
-                $"A display name is 1 to {InputRules.MaxDisplayNameLength} printable characters with no blank at either end.");
+                $"A display name is 1 to {InputRules.MaxDisplayNameLength} printable characters with no blank at either end, " +
+                $"at most {InputRules.MaxDisplayNameBytes} bytes and {InputRules.MaxMarksPerCharacter} marks on any one character.");
         await store.SetDisplayNameAsync(session.TitleId, accountId, body.DisplayName!, time.GetUtcNow().ToUnixTimeMilliseconds());
         await boards.NameChangedAsync(session.TitleId, accountId, body.DisplayName!);
         return new DisplayNameResponse(body.DisplayName!);
@@ -44,8 +48,11 @@ public static class PlayerEndpoints
         LeaderboardService leaderboards, TimeProvider time)
     {
         session.RequireOwn(accountId);
-        if (body.Statistics is not { Count: > 0 and <= MaxStatisticsPerUpdate } list)
-            throw new ApiProblem(400, ErrorCodes.InvalidRequest, $"Send 1 to {MaxStatisticsPerUpdate} statistics.");
+        if (body.Statistics is not { Count: > 0 and <= MaxStatisticsPerUpdate } list || list.Any(s => s is null))
+            throw new ApiProblem(400, ErrorCodes.InvalidRequest, $"Send 1 to {MaxStatisticsPerUpdate} statistics, each a name and a value.");
+        foreach (var s in list)
+            if (s.Name != null && session.Title.IsServerOnly(s.Name))
+                throw new ApiProblem(403, ErrorCodes.ServerOnlyStatistic, $"The statistic '{s.Name}' changes only through battle results the server verified.");
         var updates = list.Select(s => new StatisticUpdate(s.Name!, s.Value, session.Statistic(s.Name))).ToList();
         var rows = await store.UpdateStatisticsAsync(session.TitleId, accountId, updates, time.GetUtcNow().ToUnixTimeMilliseconds());
         for (int i = 0; i < rows.Count; i++) await leaderboards.AppliedAsync(session.TitleId, updates[i].Name, rows[i]);
@@ -65,7 +72,7 @@ public static class PlayerEndpoints
     }
 
     static async Task<UserDataResponse> WriteUserData(string accountId, UserDataWriteRequest body, Session session, IBackendStore store,
-        ServerSettings settings, TimeProvider time)
+        ServerSettings settings, CraftRules crafts, TimeProvider time)
     {
         session.RequireOwn(accountId);
         var limits = settings.Limits;
@@ -75,9 +82,12 @@ public static class PlayerEndpoints
         {
             if (!InputRules.IsDataKey(key))
                 throw new ApiProblem(400, ErrorCodes.InvalidUserDataKey, $"A key is 1 to {InputRules.MaxKeyLength} printable characters without blanks.");
+            if (value != null && !InputRules.IsDataValue(value))
+                throw new ApiProblem(400, ErrorCodes.InvalidUserDataValue, $"The value of '{key}' holds a NUL character; nothing was written.");
             if (value != null && InputRules.Utf8Length(value) > limits.MaxUserDataValueBytes)
                 throw new ApiProblem(413, ErrorCodes.UserDataValueTooLarge, $"The value of '{key}' is over {limits.MaxUserDataValueBytes} bytes (UTF-8); nothing was written.");
         }
+        data = CloudCrafts.Canonical(session.Title, data, crafts);
         bool isPublic = body.Permission == UserDataPermission.Public;
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
         if (!await store.WriteUserDataAsync(session.TitleId, accountId, data.ToList(), isPublic, now, limits.MaxKeysPerPlayer))

@@ -1,6 +1,9 @@
 using System.Text.Json.Serialization;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Engine;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
+using Ironbox.Server.Battles;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Settings;
@@ -44,10 +47,18 @@ public sealed class BackendServer : IAsyncDisposable
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(_ => StoreFactory.Create(settings.Storage));
+        services.AddSingleton(_ => CraftRules.Of(new ResourceLibrary(ResourceLibrary.DefaultRoot)));
+        services.AddSingleton(settings.Limits);
         services.AddSingleton<PasswordHasher>();
+        services.AddSingleton<FailedLogins>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RankIndexes>();
+        services.AddSingleton(settings.Battles);
+        services.AddSingleton<BotCrafts>();
+        services.TryAddSingleton<IBattleReferee, GameReferee>();
+        services.AddSingleton<RefereePool>();
+        services.AddSingleton<BattleTickets>();
         services.AddSingleton<LeaderboardService>();
         services.AddHostedService<RankRefresher>();
         services.AddHostedService<SessionSweeper>();
@@ -60,7 +71,7 @@ public sealed class BackendServer : IAsyncDisposable
             o.AddOperationTransformer<BearerSecurity>();
         });
         RateLimiting.Add(services, settings.RateLimits);
-        RoomsSetup.Add(services);
+        RoomsSetup.Add(services, settings.Rooms);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes;
@@ -80,6 +91,7 @@ public sealed class BackendServer : IAsyncDisposable
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        BattleEndpoints.Map(app);
         RoomsSetup.Map(app);
         return app;
     }

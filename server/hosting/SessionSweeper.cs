@@ -2,7 +2,7 @@ using Ironbox.Server.Storage;
 
 namespace Ironbox.Server.Hosting;
 
-/// <summary>Deletes expired sessions now and then, so the table holds only live ones.</summary>
+/// <summary>Deletes expired sessions and battle tickets now and then, so the tables hold only live ones.</summary>
 public sealed class SessionSweeper(IBackendStore store, TimeProvider time, ILogger<SessionSweeper> log) : BackgroundService
 {
     static readonly TimeSpan Period = TimeSpan.FromMinutes(10);
@@ -14,8 +14,11 @@ public sealed class SessionSweeper(IBackendStore store, TimeProvider time, ILogg
         {
             try
             {
-                int n = await store.DeleteExpiredSessionsAsync(time.GetUtcNow().ToUnixTimeMilliseconds());
+                long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+                int n = await store.DeleteExpiredSessionsAsync(now);
                 if (n > 0) log.LogInformation("deleted {Count} expired sessions", n);
+                int tickets = await store.DeleteExpiredTicketsAsync(now);
+                if (tickets > 0) log.LogInformation("deleted {Count} expired battle tickets", tickets);
             }
             catch (Exception e) when (!stop.IsCancellationRequested)
             {

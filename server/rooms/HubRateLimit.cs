@@ -5,30 +5,41 @@ namespace Ironbox.Server.Rooms;
 
 /// <summary>
 /// Holds each connection to a steady rate of hub calls (a burst of 60, then 30 a second): a game makes a handful per
-/// screen, so only a flooding client is refused, with an error it can read, and its connection stays.
+/// screen, so only a flooding client is refused. A refusal, this one or any other, answers its code like every
+/// refusal and is logged as one line at most once a minute per connection. Calls to methods the hub does not have
+/// never reach here; <see cref="ConnectionWatch"/> holds them to the same pace.
 /// </summary>
-public sealed class HubRateLimit : IHubFilter
+public sealed class HubRateLimit(ILogger<HubRateLimit> log) : IHubFilter
 {
     public const int Burst = 60;
     public const int PerSecond = 30;
-    const string Key = "rooms-rate";
+    const string BucketKey = "rooms-rate";
+    const string LogKey = "rooms-refusals";
+
+    public static TokenBucketRateLimiter NewBucket(int burst, int perSecond, int queue) => new(new TokenBucketRateLimiterOptions
+    {
+        TokenLimit = burst, TokensPerPeriod = perSecond, ReplenishmentPeriod = TimeSpan.FromSeconds(1), QueueLimit = queue, AutoReplenishment = true,
+    });
 
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext call, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         var items = call.Context.Items;
-        if (items[Key] is not TokenBucketRateLimiter bucket)
-            items[Key] = bucket = new TokenBucketRateLimiter(new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Burst, TokensPerPeriod = PerSecond, ReplenishmentPeriod = TimeSpan.FromSeconds(1), QueueLimit = 0, AutoReplenishment = true,
-            });
+        if (items[BucketKey] is not TokenBucketRateLimiter bucket) items[BucketKey] = bucket = NewBucket(Burst, PerSecond, queue: 0);
         using var lease = bucket.AttemptAcquire();
-        if (!lease.IsAcquired) throw new HubException("Too many requests: slow down.");
-        return await next(call);
+        var answer = lease.IsAcquired
+            ? await next(call)
+            : IRoomsReply.Refusal(call.HubMethod.ReturnType.GetGenericArguments().Single(), RoomErrors.TooManyRequests, "Too many requests: slow down.");
+        if (answer is IRoomsReply { Ok: false } refused)
+        {
+            if (items[LogKey] is not RefusalLog refusals) items[LogKey] = refusals = new RefusalLog();
+            refusals.Note(log, call.Context.ConnectionId, call.HubMethodName, refused.Code, refused.Message);
+        }
+        return answer;
     }
 
     public Task OnDisconnectedAsync(HubLifetimeContext context, Exception? exception, Func<HubLifetimeContext, Exception?, Task> next)
     {
-        (context.Context.Items[Key] as IDisposable)?.Dispose();
+        (context.Context.Items[BucketKey] as IDisposable)?.Dispose();
         return next(context, exception);
     }
 }

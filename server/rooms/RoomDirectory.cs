@@ -1,301 +1,363 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
 
 /// <summary>
-/// Every connection, lobby and room of this server, kept in memory. One gate orders all changes and the messages they
-/// cause, so every client hears of a room's changes in the order they happened and a list update never overtakes a
-/// newer one. Rooms are per realm (application identifier and version): clients of another version never meet.
+/// The rooms hub's rules: who may enter, leave, make objects and manage which room. Each connection's calls run one
+/// at a time, each room changes atomically in the store, and every message goes out after the change through
+/// <see cref="RoomPushes"/>, so no call waits for another room, another connection or a slow reader.
 /// </summary>
-public sealed class RoomDirectory(IHubContext<RoomsHub> hub, ILogger<RoomDirectory> log)
+public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub> hub, RoomsSettings settings, ILogger<RoomDirectory> log)
 {
-    readonly SemaphoreSlim _gate = new(1, 1);
-    readonly Dictionary<string, RoomMember> _members = new();
-    readonly Dictionary<(string Realm, string Name), Room> _rooms = new();
-    readonly List<(IReadOnlyList<string> To, string Method, object?[] Args)> _outbox = new();
-    readonly Dictionary<(string Realm, string Lobby), List<RoomListEntry>> _changedLobbies = new();
-    readonly HashSet<string> _changedRealms = new();
-    readonly Dictionary<string, List<LobbyStatsWire>> _sentStats = new();
-    readonly HashSet<string> _statsDue = new();
+    readonly ConcurrentDictionary<string, RoomMember> _members = new();
+    readonly ConcurrentDictionary<(Realm Realm, string Lobby), ConcurrentQueue<RoomListEntry>> _changedLobbies = new();
+    readonly ConcurrentDictionary<Realm, ConcurrentQueue<string>> _changedRealms = new();
+    readonly ConcurrentDictionary<Realm, List<LobbyStatsWire>> _sentStats = new();
 
-    public int RoomCount { get { lock (_rooms) return _rooms.Count; } }
+    /// <summary>The rooms this server's memory holds (for tests and diagnostics; -1 when they live in Redis).</summary>
+    public int RoomCount => store is MemoryRoomStore memory ? memory.RoomCount : -1;
 
-    public Task<RoomsAnswer> HelloAsync(string connectionId, string appId, string appVersion) => Locked(() =>
+    internal void Connected(HubCallerContext connection, string accountId, string address)
     {
-        if (!IsName(appId) || !IsName(appVersion)) return Refuse(RoomErrors.InvalidRequest, "The application identifier and version must be 1..64 characters.");
-        if (_members.TryGetValue(connectionId, out var old))
-        {
-            if (old.Lobby != null) _changedRealms.Add(old.Realm);
-            LeaveRoom(old);
-        }
-        _members[connectionId] = new RoomMember(connectionId, appId + "\n" + appVersion);
+        _members[connection.ConnectionId] = new RoomMember(connection.ConnectionId, accountId, address);
+        pushes.Open(connection);
+    }
+
+    public Task<RoomsAnswer> HelloAsync(string connectionId, string titleId, string appId, string appVersion) => Turn(connectionId, async me =>
+    {
+        if (!RoomNames.IsName(appId) || !RoomNames.IsName(appVersion))
+            return Refuse(RoomErrors.InvalidRequest, $"The application identifier and version are 1..{RoomLimits.MaxNameLength} letters, digits, '.', '_' or '-'.");
+        await LeaveAllAsync(me);
+        me.Realm = new Realm(titleId, appId, appVersion);
         return RoomsAnswer.Done;
     });
 
-    public Task<RoomsAnswer> SetNickNameAsync(string connectionId, string nickName) => Locked(() =>
+    public Task<RoomsAnswer> SetNickNameAsync(string connectionId, string nickName) => Turn(connectionId, async me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
-        if (nickName.Length > RoomLimits.MaxNickNameLength) return Refuse(RoomErrors.InvalidRequest, $"A nickname is at most {RoomLimits.MaxNickNameLength} characters.");
+        if (!RoomNames.IsNickName(nickName))
+            return Refuse(RoomErrors.InvalidRequest, "A nickname follows the display-name rules: at most 25 characters, no control or invisible characters, no blank at either end.");
         me.NickName = nickName;
-        if (me.Room is { } room)
-        {
-            foreach (var o in room.Objects.Where(o => o.OwnerActor == me.ActorNumber).ToList())
-                room.Objects[room.Objects.IndexOf(o)] = o with { OwnerNickName = nickName };
-            Send(Others(room, me), "NickNameChanged", me.ActorNumber, nickName);
-        }
+        if (me is { Realm: { } realm, Room: { } name })
+            await ChangeAsync(realm, name, room =>
+            {
+                if (room?.Players.FindIndex(p => p.ActorNumber == me.ActorNumber) is not (>= 0 and var seat)) return RoomUpdate<bool>.Answer(room, false);
+                room.Players[seat] = room.Players[seat] with { NickName = nickName };
+                for (int i = 0; i < room.Objects.Count; i++)
+                    if (room.Objects[i].OwnerActor == me.ActorNumber) room.Objects[i] = room.Objects[i] with { OwnerNickName = nickName };
+                return new(room, true, room.Others(me.ActorNumber).Select(c => new Push(c, "NickNameChanged", [me.ActorNumber, nickName])).ToList());
+            });
         return RoomsAnswer.Done;
     });
 
-    public Task<RoomsAnswer> JoinLobbyAsync(string connectionId, string lobby) => Locked(() =>
+    public Task<RoomsAnswer> JoinLobbyAsync(string connectionId, string lobby) => Turn(connectionId, async me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
-        if (lobby.Length > RoomLimits.MaxNameLength) return Refuse(RoomErrors.InvalidRequest, "A lobby name is at most 64 characters.");
+        if (me.Realm is not { } realm) return NotIntroduced();
+        if (!RoomNames.IsName(lobby)) return Refuse(RoomErrors.InvalidRequest, $"A lobby name is 1..{RoomLimits.MaxNameLength} letters, digits, '.', '_' or '-'.");
         if (me.Room != null) return Refuse(RoomErrors.AlreadyInRoom, "Leave the room before joining a lobby.");
-        me.Lobby = lobby;
-        _changedRealms.Add(me.Realm);
-        _statsDue.Add(connectionId);
-        Send([connectionId], "RoomList", (object)ListOf(me.Realm, lobby, []));
+        if (me.Lobby != lobby)
+        {
+            if (me.Lobby != null) await hub.Groups.RemoveFromGroupAsync(connectionId, realm.LobbyGroup(me.Lobby));
+            await hub.Groups.AddToGroupAsync(connectionId, realm.LobbyGroup(lobby));
+            await hub.Groups.AddToGroupAsync(connectionId, realm.StatsGroup);
+            await MoveCountAsync(me, lobby);
+            me.Lobby = lobby;
+        }
+        _changedRealms.GetOrAdd(realm, _ => new()).Enqueue(connectionId);
+        pushes.Send(connectionId, "RoomList", await store.ListAsync(realm, lobby, RoomLimits.MaxListedRooms));
         return RoomsAnswer.Done;
     });
 
-    public Task<RoomsAnswer> LeaveLobbyAsync(string connectionId) => Locked(() =>
+    public Task<RoomsAnswer> LeaveLobbyAsync(string connectionId) => Turn(connectionId, async me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
-        if (me.Lobby != null) _changedRealms.Add(me.Realm);
-        me.Lobby = null;
+        if (me.Realm == null) return NotIntroduced();
+        await LeaveLobbyAsync(me);
         return RoomsAnswer.Done;
     });
 
-    public Task<JoinResult> CreateRoomAsync(string connectionId, string lobby, RoomOptionsWire options) => Locked(() =>
+    public Task<JoinResult> CreateRoomAsync(string connectionId, string lobby, RoomOptionsWire options) => Turn(connectionId, async me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return JoinResult.Fail(RoomErrors.NotIntroduced, "Say hello first.");
+        if (me.Realm is not { } realm) return JoinResult.Fail(RoomErrors.NotIntroduced, NotIntroduced().Message);
         if (me.Room != null) return JoinResult.Fail(RoomErrors.AlreadyInRoom, "Leave the room before creating another.");
         if (OptionsFault(lobby, options) is { } fault) return JoinResult.Fail(RoomErrors.InvalidRequest, fault);
         var name = Guid.NewGuid().ToString("N")[..16];
-        var room = new Room(name, me.Realm, lobby, options with { Properties = options.Properties?.ToDictionary(p => p.Key, p => p.Value.Clone()) });
-        _rooms[(me.Realm, name)] = room;
-        log.LogInformation("room {Room} created ({Max} players)", name, room.MaxPlayers);
-        return Enter(me, room);
+        if (options.IsOpen && !await store.HoldAsync([(me.Holders[0], settings.MaxOpenRoomsPerAccount), (me.Holders[1], settings.MaxOpenRoomsPerAddress)], RoomFacts.HoldKey(realm, name)))
+            return JoinResult.Fail(RoomErrors.TooManyRooms, "This player already holds as many open rooms as it may; close or leave one first.");
+        var made = new RoomState
+        {
+            Name = name, Lobby = lobby, MaxPlayers = options.MaxPlayers, IsOpen = options.IsOpen, IsVisible = options.IsVisible,
+            Properties = options.Properties?.ToDictionary(p => p.Key, p => p.Value.Clone()) ?? new(), LobbyProperties = options.LobbyProperties ?? [],
+            Created = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Holders = options.IsOpen ? me.Holders : [],
+        };
+        var joined = await EnterAsync(me, realm, name, room => room == null ? null : JoinResult.Fail(RoomErrors.InvalidRequest, "Try again."), made);
+        if (joined.Ok) log.LogInformation("room {Room} created ({Max} players)", name, made.MaxPlayers);
+        return joined;
     });
 
-    public Task<JoinResult> JoinRoomAsync(string connectionId, string name) => Locked(() =>
+    public Task<JoinResult> JoinRoomAsync(string connectionId, string name) => Turn(connectionId, me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return JoinResult.Fail(RoomErrors.NotIntroduced, "Say hello first.");
+        if (me.Realm is not { } realm) return Task.FromResult(JoinResult.Fail(RoomErrors.NotIntroduced, NotIntroduced().Message));
+        if (me.Room != null) return Task.FromResult(JoinResult.Fail(RoomErrors.AlreadyInRoom, "Leave the room before joining another."));
+        if (!RoomNames.IsName(name)) return Task.FromResult(JoinResult.Fail(RoomErrors.NoSuchRoom, "There is no such room."));
+        return EnterAsync(me, realm, name, JoinFault, null);
+    });
+
+    public Task<JoinResult> JoinRandomRoomAsync(string connectionId) => Turn(connectionId, async me =>
+    {
+        if (me.Realm is not { } realm) return JoinResult.Fail(RoomErrors.NotIntroduced, NotIntroduced().Message);
         if (me.Room != null) return JoinResult.Fail(RoomErrors.AlreadyInRoom, "Leave the room before joining another.");
-        if (!_rooms.TryGetValue((me.Realm, name), out var room)) return JoinResult.Fail(RoomErrors.NoSuchRoom, "There is no such room.");
-        if (!room.IsOpen) return JoinResult.Fail(RoomErrors.RoomClosed, "The room is closed.");
-        if (room.Players.Count >= room.MaxPlayers) return JoinResult.Fail(RoomErrors.RoomFull, "The room is full.");
-        return Enter(me, room);
+        // any of a few of the newest rooms with a free seat; one that filled meanwhile is passed over
+        var candidates = (await store.JoinableAsync(realm, me.Lobby ?? "", 16)).OrderBy(_ => Random.Shared.Next()).ToList();
+        foreach (var name in candidates)
+        {
+            var joined = await EnterAsync(me, realm, name, JoinFault, null);
+            if (joined.Ok) return joined;
+        }
+        return JoinResult.Fail(RoomErrors.NoOpenRoom, "No open room to join.");
     });
 
-    public Task<JoinResult> JoinRandomRoomAsync(string connectionId) => Locked(() =>
+    public Task<RoomsAnswer> LeaveRoomAsync(string connectionId) => Turn(connectionId, async me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return JoinResult.Fail(RoomErrors.NotIntroduced, "Say hello first.");
-        if (me.Room != null) return JoinResult.Fail(RoomErrors.AlreadyInRoom, "Leave the room before joining another.");
-        var lobby = me.Lobby ?? "";
-        var open = _rooms.Values.Where(r => r.Realm == me.Realm && r.Lobby == lobby && r.IsOpen && r.IsVisible && r.Players.Count < r.MaxPlayers).ToList();
-        if (open.Count == 0) return JoinResult.Fail(RoomErrors.NoOpenRoom, "No open room to join.");
-        return Enter(me, open[Random.Shared.Next(open.Count)]);
-    });
-
-    public Task<RoomsAnswer> LeaveRoomAsync(string connectionId) => Locked(() =>
-    {
-        if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
+        if (me.Realm == null) return NotIntroduced();
         if (me.Room == null) return Refuse(RoomErrors.NotInRoom, "Not in a room.");
-        LeaveRoom(me);
+        await LeaveRoomAsync(me);
         return RoomsAnswer.Done;
     });
 
-    /// <summary>Adds a networked object owned by the caller; the id it got, or 0 when refused (the answer says why).</summary>
-    public Task<(int ViewId, RoomsAnswer Answer)> InstantiateAsync(string connectionId, string template, float x, float y, float angle, byte group, JsonElement[] data) => Locked(() =>
+    /// <summary>Adds a networked object owned by the caller; the answer carries the id it got, or why it was refused.</summary>
+    public Task<InstantiateAnswer> InstantiateAsync(string connectionId, string template, float x, float y, float angle, byte group, JsonElement[] data) => Turn(connectionId, async me =>
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return (0, NotIntroduced());
-        if (me.Room is not { } room) return (0, Refuse(RoomErrors.NotInRoom, "Not in a room."));
-        if (!IsName(template) || data.Length > RoomLimits.MaxDataItems || data.Sum(d => d.GetRawText().Length) > RoomLimits.MaxDataBytes
+        if (me.Realm is not { } realm) return InstantiateAnswer.Fail(RoomErrors.NotIntroduced, NotIntroduced().Message);
+        if (me.Room is not { } name) return InstantiateAnswer.Fail(RoomErrors.NotInRoom, "Not in a room.");
+        if (!RoomNames.IsTemplate(template) || data.Length > RoomLimits.MaxDataItems || data.Sum(d => d.GetRawText().Length) > RoomLimits.MaxDataBytes
             || !float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(angle))
-            return (0, Refuse(RoomErrors.InvalidRequest, "The object's template, pose or data are out of bounds."));
-        if (room.Objects.Count(o => o.OwnerActor == me.ActorNumber) >= RoomLimits.MaxObjectsPerPlayer)
-            return (0, Refuse(RoomErrors.TooManyObjects, "This player owns as many objects as a room allows."));
-        var made = new NetObjectWire(++room.LastViewId, template, x, y, angle, group, me.ActorNumber, me.NickName, data.Select(d => d.Clone()).ToArray());
-        room.Objects.Add(made);
-        Send(Others(room, me), "ObjectCreated", made);
-        return (made.ViewId, RoomsAnswer.Done);
+            return InstantiateAnswer.Fail(RoomErrors.InvalidRequest, "The object's template, pose or data are out of bounds.");
+        return await ChangeAsync(realm, name, room =>
+        {
+            if (room == null || !room.Players.Any(p => p.ActorNumber == me.ActorNumber)) return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.NotInRoom, "Not in a room."));
+            if (room.Objects.Count(o => o.OwnerActor == me.ActorNumber) >= RoomLimits.MaxObjectsPerPlayer)
+                return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.TooManyObjects, "This player owns as many objects as a room allows."));
+            var made = new NetObjectWire(++room.LastViewId, template, x, y, angle, group, me.ActorNumber, me.NickName, data.Select(d => d.Clone()).ToArray());
+            room.Objects.Add(made);
+            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), room.Others(me.ActorNumber).Select(c => new Push(c, "ObjectCreated", [made])).ToList());
+        });
     });
 
-    public Task<RoomsAnswer> SetRoomFlagsAsync(string connectionId, bool? open, bool? visible) => Locked(() =>
+    public async Task<RoomsAnswer> SetRoomFlagsAsync(string connectionId, bool? open, bool? visible)
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
-        if (me.Room is not { } room) return Refuse(RoomErrors.NotInRoom, "Not in a room.");
-        if (room.MasterActor != me.ActorNumber) return Refuse(RoomErrors.NotMaster, "Only the master client may close or hide the room.");
-        bool wasListed = room.Listed;
-        room.IsOpen = open ?? room.IsOpen;
-        room.IsVisible = visible ?? room.IsVisible;
-        Send(Others(room, me), "RoomChanged", room.IsOpen, room.IsVisible);
-        if (wasListed || room.Listed) PushList(room, removed: wasListed && !room.Listed);
-        return RoomsAnswer.Done;
-    });
+        // opening a room again counts it against the master's open rooms, as making it did
+        var holds = open == true && _members.TryGetValue(connectionId, out var me) && me is { Realm: { } realm, Room: { } name } ? (me.Holders, Key: RoomFacts.HoldKey(realm, name)) : default;
+        if (holds.Holders != null && !await store.HoldAsync([(holds.Holders[0], settings.MaxOpenRoomsPerAccount), (holds.Holders[1], settings.MaxOpenRoomsPerAddress)], holds.Key))
+            return Refuse(RoomErrors.TooManyRooms, "This player already holds as many open rooms as it may.");
+        var answer = await MasterChangeAsync(connectionId, "close or hide the room", room =>
+        {
+            if (open == true && !room.IsOpen) room.Holders = holds.Holders!;
+            room.IsOpen = open ?? room.IsOpen;
+            room.IsVisible = visible ?? room.IsVisible;
+            return room.Others(room.MasterActor).Select(c => new Push(c, "RoomChanged", [room.IsOpen, room.IsVisible]));
+        });
+        if (!answer.Ok && holds.Holders != null) await store.ReleaseAsync(holds.Holders, holds.Key);
+        return answer;
+    }
 
-    public Task<RoomsAnswer> LoadSceneAsync(string connectionId, string scene) => Locked(() =>
+    public Task<RoomsAnswer> LoadSceneAsync(string connectionId, string scene)
     {
-        if (!_members.TryGetValue(connectionId, out var me)) return NotIntroduced();
-        if (me.Room is not { } room) return Refuse(RoomErrors.NotInRoom, "Not in a room.");
-        if (room.MasterActor != me.ActorNumber) return Refuse(RoomErrors.NotMaster, "Only the master client loads the room's scene.");
-        if (!IsName(scene)) return Refuse(RoomErrors.InvalidRequest, "A scene name is 1..64 characters.");
-        room.Scene = scene;
-        Send(Others(room, me), "SceneLoad", scene);
-        return RoomsAnswer.Done;
-    });
+        if (!RoomNames.IsName(scene)) return Task.FromResult(Refuse(RoomErrors.InvalidRequest, $"A scene name is 1..{RoomLimits.MaxNameLength} letters, digits, '.', '_' or '-'."));
+        return MasterChangeAsync(connectionId, "load the room's scene", room =>
+        {
+            room.Scene = scene;
+            return room.Others(room.MasterActor).Select(c => new Push(c, "SceneLoad", [scene]));
+        });
+    }
 
-    public Task GoneAsync(string connectionId) => Locked(() =>
+    /// <summary>The connection closed: it leaves its room and lobby, and nothing more is sent to it.</summary>
+    internal Task GoneAsync(string connectionId) => Turn(connectionId, async me =>
     {
-        if (!_members.Remove(connectionId, out var me)) return true;
-        if (me.Lobby != null) _changedRealms.Add(me.Realm);
-        LeaveRoom(me);
+        me.Gone = true;
+        _members.TryRemove(connectionId, out _);
+        pushes.Close(connectionId);
+        await LeaveAllAsync(me);
         return true;
     });
 
-    JoinResult Enter(RoomMember me, Room room)
+    /// <summary>A connection of a server that died: it leaves its room and the lobby counts as if it had closed.</summary>
+    internal async Task SweepAsync(string connectionId, MemberRecord record)
     {
-        _changedRealms.Add(me.Realm);
-        me.Lobby = null;
-        me.Room = room;
-        me.ActorNumber = ++room.LastActor;
-        room.Players.Add(me);
-        if (room.Players.Count == 1) room.MasterActor = me.ActorNumber;
-        Send(Others(room, me), "PlayerJoined", new RoomPlayerWire(me.ActorNumber, me.NickName));
-        PushList(room, removed: false);
-        return new JoinResult(true, 0, "", room.Entry(false), me.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.ToArray(), room.Scene);
+        var gone = new RoomMember(connectionId, "", "") { Realm = record.Realm, Room = record.Room, ActorNumber = record.ActorNumber, CountedLobby = record.CountedLobby };
+        await LeaveRoomAsync(gone);
+        await MoveCountAsync(gone, null);
     }
 
-    /// <summary>Takes the member out of its room: its objects go, the master role passes on, an empty room closes.</summary>
-    void LeaveRoom(RoomMember me)
+    /// <summary>
+    /// Gives every lobby whose rooms changed since the last time its whole list, with the rooms that left it marked
+    /// removed, and every realm whose counts changed its lobby statistics. Called a few times a second: a burst of
+    /// changes costs one list per lobby member, not one per change.
+    /// </summary>
+    public async Task PushChangedListsAsync()
     {
-        if (me.Room is not { } room) return;
-        _changedRealms.Add(me.Realm);
-        bool wasListed = room.Listed;
-        room.Players.Remove(me);
+        foreach (var key in _changedLobbies.Keys)
+        {
+            if (!_changedLobbies.TryRemove(key, out var removed)) continue;
+            var list = (await store.ListAsync(key.Realm, key.Lobby, RoomLimits.MaxListedRooms)).ToList();
+            list.AddRange(removed.Where(r => !list.Any(l => l.Name == r.Name)).DistinctBy(r => r.Name));
+            pushes.ToGroup(key.Realm.LobbyGroup(key.Lobby), "RoomList", list);
+        }
+        foreach (var realm in _changedRealms.Keys)
+        {
+            if (!_changedRealms.TryRemove(realm, out var joiners)) continue;
+            var stats = await store.StatsAsync(realm, RoomLimits.MaxListedLobbies);
+            bool changed = !(_sentStats.TryGetValue(realm, out var sent) && sent.SequenceEqual(stats));
+            if (stats.Count == 0) _sentStats.TryRemove(realm, out _);
+            else _sentStats[realm] = stats;
+            if (changed) pushes.ToGroup(realm.StatsGroup, "LobbyStats", stats);
+            else foreach (var joiner in joiners.Distinct()) pushes.Send(joiner, "LobbyStats", stats);   // the newly arrived hear how things stand
+        }
+    }
+
+    async Task<JoinResult> EnterAsync(RoomMember me, Realm realm, string name, Func<RoomState?, JoinResult?> fault, RoomState? made)
+    {
+        string lobby = "";
+        var joined = await ChangeAsync(realm, name, room =>
+        {
+            if (fault(room) is { } refused) return RoomUpdate<JoinResult>.Answer(room, refused);
+            room ??= made!;
+            lobby = room.Lobby;
+            var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId);
+            room.Players.Add(seat);
+            if (room.Players.Count == 1) room.MasterActor = seat.ActorNumber;
+            var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.ToArray(), room.Scene);
+            return new(room, result, room.Others(seat.ActorNumber).Select(c => new Push(c, "PlayerJoined", [new RoomPlayerWire(seat.ActorNumber, me.NickName)])).ToList());
+        });
+        if (!joined.Ok) return joined;
+        await LeaveLobbyAsync(me);
+        await MoveCountAsync(me, lobby);
+        me.Room = name;
+        me.ActorNumber = joined.ActorNumber;
+        return joined;
+    }
+
+    /// <summary>Takes the member out of its room: its objects go, the master role passes on, an empty room is gone.</summary>
+    async Task LeaveRoomAsync(RoomMember me)
+    {
+        if (me is not { Realm: { } realm, Room: { } name }) return;
+        int actor = me.ActorNumber;
         me.Room = null;
-        var left = room.Players.Select(p => p.ConnectionId).ToList();
-        foreach (var gone in room.Objects.Where(o => o.OwnerActor == me.ActorNumber).ToList())
+        me.ActorNumber = 0;
+        await MoveCountAsync(me, null);
+        await ChangeAsync(realm, name, room =>
         {
-            room.Objects.Remove(gone);
-            Send(left, "ObjectRemoved", gone.ViewId);
-        }
-        if (room.MasterActor == me.ActorNumber && room.Players.Count > 0)
-        {
-            room.MasterActor = room.Players[0].ActorNumber;
-            Send(left, "MasterChanged", room.MasterActor);
-        }
-        Send(left, "PlayerLeft", me.ActorNumber);
-        if (room.Players.Count == 0)
-        {
-            _rooms.Remove((room.Realm, room.Name));
-            log.LogInformation("room {Room} closed: the last player left", room.Name);
-        }
-        if (wasListed || room.Listed) PushList(room, removed: !room.Listed);
+            if (room == null || room.Players.RemoveAll(p => p.ActorNumber == actor) == 0) return RoomUpdate<bool>.Answer(room, false);
+            var rest = room.Players.Select(p => p.ConnectionId).ToList();
+            var sent = new List<Push>();
+            foreach (var gone in room.Objects.Where(o => o.OwnerActor == actor).ToList())
+            {
+                room.Objects.Remove(gone);
+                sent.AddRange(rest.Select(c => new Push(c, "ObjectRemoved", [gone.ViewId])));
+            }
+            if (room.MasterActor == actor && room.Players.Count > 0)
+            {
+                room.MasterActor = room.Players[0].ActorNumber;
+                sent.AddRange(rest.Select(c => new Push(c, "MasterChanged", [room.MasterActor])));
+            }
+            sent.AddRange(rest.Select(c => new Push(c, "PlayerLeft", [actor])));
+            if (room.Players.Count == 0) log.LogInformation("room {Room} closed: the last player left", room.Name);
+            return new(room.Players.Count == 0 ? null : room, true, sent);
+        });
     }
 
-    /// <summary>
-    /// Gives everyone in each lobby whose rooms changed since the last time the whole list of listed rooms, with the
-    /// rooms that left the list marked removed, and the lobby statistics of each realm whose lobbies changed. Called a
-    /// few times a second: a burst of changes costs one list per player, not one per change (each list is whole, since
-    /// the lobby screen rebuilds itself from every update).
-    /// </summary>
-    public Task PushChangedListsAsync() => Locked(() =>
+    async Task LeaveLobbyAsync(RoomMember me)
     {
-        foreach (var ((realm, lobby), removed) in _changedLobbies)
+        if (me is not { Realm: { } realm, Lobby: { } lobby }) return;
+        me.Lobby = null;
+        await hub.Groups.RemoveFromGroupAsync(me.ConnectionId, realm.LobbyGroup(lobby));
+        await hub.Groups.RemoveFromGroupAsync(me.ConnectionId, realm.StatsGroup);
+        await MoveCountAsync(me, null);
+    }
+
+    async Task LeaveAllAsync(RoomMember me)
+    {
+        await LeaveRoomAsync(me);
+        await LeaveLobbyAsync(me);
+    }
+
+    /// <summary>Moves the member's place in the lobby statistics.</summary>
+    async Task MoveCountAsync(RoomMember me, string? lobby)
+    {
+        if (me.Realm is not { } realm || me.CountedLobby == lobby) return;
+        await store.CountPlayersAsync(realm, me.CountedLobby, lobby);
+        me.CountedLobby = lobby;
+        _changedRealms.GetOrAdd(realm, _ => new());
+    }
+
+    /// <summary>A change only the room's master client may make; the room's lobby hears of it.</summary>
+    Task<RoomsAnswer> MasterChangeAsync(string connectionId, string what, Func<RoomState, IEnumerable<Push>> change) => Turn(connectionId, async me =>
+    {
+        if (me.Realm is not { } realm) return NotIntroduced();
+        if (me.Room is not { } name) return Refuse(RoomErrors.NotInRoom, "Not in a room.");
+        return await ChangeAsync(realm, name, room =>
         {
-            var to = _members.Values.Where(m => m.Room == null && m.Realm == realm && m.Lobby == lobby).Select(m => m.ConnectionId).ToList();
-            var gone = removed.Where(e => !_rooms.TryGetValue((realm, e.Name), out var r) || !r.Listed).ToArray();
-            if (to.Count > 0) Send(to, "RoomList", (object)ListOf(realm, lobby, gone));
-        }
-        _changedLobbies.Clear();
-        foreach (var realm in _changedRealms) PushStats(realm);
-        _changedRealms.Clear();
-        _statsDue.Clear();
-        return true;
+            if (room == null) return RoomUpdate<RoomsAnswer>.Answer(room, Refuse(RoomErrors.NotInRoom, "Not in a room."));
+            if (room.MasterActor != me.ActorNumber) return RoomUpdate<RoomsAnswer>.Answer(room, Refuse(RoomErrors.NotMaster, $"Only the master client may {what}."));
+            return new(room, RoomsAnswer.Done, change(room).ToList());
+        });
     });
 
-    /// <summary>
-    /// Gives the realm's lobby members its lobby statistics when they differ from what they were last sent, and those
-    /// who just joined a lobby the statistics as they stand.
-    /// </summary>
-    void PushStats(string realm)
+    /// <summary>Changes a room in the store, then sends what the change caused and notes the lobby for its next list.</summary>
+    async Task<T> ChangeAsync<T>(Realm realm, string name, Func<RoomState?, RoomUpdate<T>> change)
     {
-        var stats = StatsOf(realm);
-        bool changed = !(_sentStats.TryGetValue(realm, out var sent) && sent.SequenceEqual(stats));
-        if (stats.Count == 0) _sentStats.Remove(realm);
-        else _sentStats[realm] = stats;
-        var to = _members.Values.Where(m => m.Room == null && m.Lobby != null && m.Realm == realm && (changed || _statsDue.Contains(m.ConnectionId)))
-            .Select(m => m.ConnectionId).ToList();
-        Send(to, "LobbyStats", (object)stats);
+        RoomListEntry? before = null;
+        string lobby = "";
+        var update = await store.UpdateAsync(realm, name, room =>
+        {
+            before = room is { Listed: true } ? room.Entry(true) : null;
+            lobby = room?.Lobby ?? "";
+            return change(room);
+        });
+        if (!update.Store) return update.Result;
+        pushes.Send(update.Pushes);
+        lobby = update.Next?.Lobby ?? lobby;
+        var changed = _changedLobbies.GetOrAdd((realm, lobby), _ => new());
+        if (before != null && update.Next is not { Listed: true })
+            changed.Enqueue(update.Next?.Entry(true) ?? before);
+        _changedRealms.GetOrAdd(realm, _ => new());
+        return update.Result;
     }
 
-    /// <summary>Each lobby of the realm with its players (in the lobby or in its rooms) and rooms, the busiest first.</summary>
-    List<LobbyStatsWire> StatsOf(string realm)
+    /// <summary>Runs one call of the connection after the ones before it; the store learns where the connection went.</summary>
+    async Task<T> Turn<T>(string connectionId, Func<RoomMember, Task<T>> step)
     {
-        var players = _members.Values.Where(m => m.Realm == realm && (m.Room?.Lobby ?? m.Lobby) != null)
-            .GroupBy(m => m.Room?.Lobby ?? m.Lobby!).ToDictionary(g => g.Key, g => g.Count());
-        var rooms = _rooms.Values.Where(r => r.Realm == realm).GroupBy(r => r.Lobby).ToDictionary(g => g.Key, g => g.Count());
-        return players.Keys.Union(rooms.Keys)
-            .Select(lobby => new LobbyStatsWire(lobby, players.GetValueOrDefault(lobby), rooms.GetValueOrDefault(lobby)))
-            .OrderByDescending(l => l.PlayerCount).ThenBy(l => l.Name, StringComparer.Ordinal).Take(RoomLimits.MaxListedLobbies).ToList();
+        if (!_members.TryGetValue(connectionId, out var me)) throw new InvalidOperationException("rooms: a call from a connection the directory does not know");
+        await me.Turn.WaitAsync();
+        try
+        {
+            var before = me.Record;
+            var result = await step(me);
+            var after = me.Gone ? null : me.Record;
+            if (after != before) await store.KeepMemberAsync(connectionId, after);
+            return result;
+        }
+        finally { me.Turn.Release(); }
     }
 
-    /// <summary>Notes that the room's lobby needs a new list, and whether the room just left it.</summary>
-    void PushList(Room room, bool removed)
-    {
-        if (!_changedLobbies.TryGetValue((room.Realm, room.Lobby), out var gone)) _changedLobbies[(room.Realm, room.Lobby)] = gone = new();
-        if (removed) gone.Add(room.Entry(true));
-    }
-
-    List<RoomListEntry> ListOf(string realm, string lobby, RoomListEntry[] removed) =>
-        _rooms.Values.Where(r => r.Realm == realm && r.Lobby == lobby && r.Listed).Take(RoomLimits.MaxListedRooms).Select(r => r.Entry(false))
-            .Concat(removed).ToList();
-
-    static List<string> Others(Room room, RoomMember me) => room.Players.Where(p => p != me).Select(p => p.ConnectionId).ToList();
+    static JoinResult? JoinFault(RoomState? room) =>
+        room == null ? JoinResult.Fail(RoomErrors.NoSuchRoom, "There is no such room.")
+        : !room.IsOpen ? JoinResult.Fail(RoomErrors.RoomClosed, "The room is closed.")
+        : room.Players.Count >= room.MaxPlayers ? JoinResult.Fail(RoomErrors.RoomFull, "The room is full.")
+        : null;
 
     static string? OptionsFault(string lobby, RoomOptionsWire o)
     {
-        if (lobby.Length > RoomLimits.MaxNameLength) return "A lobby name is at most 64 characters.";
+        if (!RoomNames.IsName(lobby)) return $"A lobby name is 1..{RoomLimits.MaxNameLength} letters, digits, '.', '_' or '-'.";
         if (o.MaxPlayers is < 1 or > RoomLimits.MaxPlayers) return $"A room holds 1..{RoomLimits.MaxPlayers} players.";
         var props = o.Properties ?? new();
         if (props.Count > RoomLimits.MaxProperties || (o.LobbyProperties?.Length ?? 0) > RoomLimits.MaxProperties) return "Too many room properties.";
-        if (props.Any(p => !IsName(p.Key) || p.Value.GetRawText().Length > RoomLimits.MaxPropertyBytes)) return "A room property is too large.";
-        if (o.LobbyProperties?.Any(k => !IsName(k)) == true) return "A listed property name is 1..64 characters.";
+        if (props.Any(p => !RoomNames.IsName(p.Key) || p.Value.GetRawText().Length > RoomLimits.MaxPropertyBytes)) return "A room property's name or value is out of bounds.";
+        if (o.LobbyProperties?.Any(k => !RoomNames.IsName(k)) == true) return "A listed property name is 1..64 letters, digits, '.', '_' or '-'.";
         return null;
     }
-
-    static bool IsName(string? s) => !string.IsNullOrEmpty(s) && s.Length <= RoomLimits.MaxNameLength;
 
     static RoomsAnswer NotIntroduced() => Refuse(RoomErrors.NotIntroduced, "Say hello with the application identifier and version first.");
 
     static RoomsAnswer Refuse(short code, string message) => new(false, code, message);
-
-    void Send(IReadOnlyList<string> to, string method, params object?[] args)
-    {
-        if (to.Count > 0) _outbox.Add((to, method, args));
-    }
-
-    async Task<T> Locked<T>(Func<T> change)
-    {
-        await _gate.WaitAsync();
-        try
-        {
-            T result;
-            lock (_rooms) result = change();
-            foreach (var (to, method, args) in _outbox)
-            {
-                try { await hub.Clients.Clients(to).SendCoreAsync(method, args); }
-                catch (Exception e) { log.LogWarning("sending {Method} to {Count} clients failed: {Error}", method, to.Count, e.Message); }
-            }
-            return result;
-        }
-        finally
-        {
-            _outbox.Clear();
-            _gate.Release();
-        }
-    }
 }

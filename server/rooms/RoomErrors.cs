@@ -13,4 +13,6 @@ public static class RoomErrors
     public const short NotMaster = 32108;
     public const short AlreadyInRoom = 32109;
     public const short TooManyObjects = 32110;
+    public const short TooManyRequests = 32111;
+    public const short TooManyRooms = 32112;
 }

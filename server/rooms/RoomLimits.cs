@@ -14,7 +14,7 @@ public static class RoomLimits
     public const int MaxMessageBytes = 64 * 1024;
 
     /// <summary>A lobby's list shows at most this many rooms, so a list stays small however busy the lobby.</summary>
-    public const int MaxListedRooms = 100;
+    public const int MaxListedRooms = 50;
 
     /// <summary>Lobby statistics cover at most this many lobbies, the busiest first: lobby names are the clients' to choose.</summary>
     public const int MaxListedLobbies = 100;

@@ -24,13 +24,33 @@ public sealed record RoomOptionsWire(int MaxPlayers, bool IsOpen, bool IsVisible
 /// networked objects already there (so a late joiner gets them); on failure a code and a message.
 /// </summary>
 public sealed record JoinResult(bool Ok, short Code, string Message, RoomListEntry? Room, int ActorNumber, int MasterActor,
-    RoomPlayerWire[] Players, NetObjectWire[] Objects, string Scene)
+    RoomPlayerWire[] Players, NetObjectWire[] Objects, string Scene) : IRoomsReply
 {
     public static JoinResult Fail(short code, string message) => new(false, code, message, null, 0, 0, [], [], "");
 }
 
 /// <summary>The answer to an operation with no data: ok, or a code and a message.</summary>
-public sealed record RoomsAnswer(bool Ok, short Code, string Message)
+public sealed record RoomsAnswer(bool Ok, short Code, string Message) : IRoomsReply
 {
     public static readonly RoomsAnswer Done = new(true, 0, "");
+}
+
+/// <summary>The answer to creating a networked object: its id, or a code and a message.</summary>
+public sealed record InstantiateAnswer(bool Ok, short Code, string Message, int ViewId) : IRoomsReply
+{
+    public static InstantiateAnswer Fail(short code, string message) => new(false, code, message, 0);
+}
+
+/// <summary>What every hub answer carries, so a refusal can be made and logged the same way for any method.</summary>
+public interface IRoomsReply
+{
+    bool Ok { get; }
+    short Code { get; }
+    string Message { get; }
+
+    /// <summary>A refusal of the type a hub method answers with.</summary>
+    static object Refusal(Type answer, short code, string message) =>
+        answer == typeof(JoinResult) ? JoinResult.Fail(code, message)
+        : answer == typeof(InstantiateAnswer) ? InstantiateAnswer.Fail(code, message)
+        : new RoomsAnswer(false, code, message);
 }

@@ -22,7 +22,11 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<bool> PlayerExistsAsync(string titleId, string accountId);
 
-    Task CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt);
+    /// <summary>Opens a session and ends the account's oldest live ones past <paramref name="maxLive"/>; the hashes it ended.</summary>
+    Task<IReadOnlyList<string>> CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt, long now, int maxLive);
+
+    /// <summary>Ends one session (a logout); false when there was none.</summary>
+    Task<bool> DeleteSessionAsync(string tokenHash);
 
     Task<SessionRow?> FindSessionAsync(string tokenHash);
 
@@ -49,6 +53,28 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>Rows whose value changed at or after <paramref name="since"/>.</summary>
     Task<IReadOnlyList<RankedRow>> LoadRanksChangedSinceAsync(string titleId, string statistic, long since);
+
+    Task CreateTicketAsync(TicketRow ticket);
+
+    Task<TicketRow?> FindTicketAsync(string ticketId);
+
+    /// <summary>The account's tickets that are neither claimed nor expired.</summary>
+    Task<int> CountOpenTicketsAsync(string accountId, long now);
+
+    /// <summary>Marks the ticket claimed by its first report; false when it was claimed already.</summary>
+    Task<bool> ClaimTicketAsync(string ticketId, long now);
+
+    /// <summary>Hands a claimed ticket back (its check could not run); it may be reported again.</summary>
+    Task ReleaseTicketAsync(string ticketId);
+
+    /// <summary>
+    /// Records how a claimed ticket ended and, with a gain, adds it to <paramref name="statistic"/> in the same
+    /// transaction; the statistic's row after, or null without a gain.
+    /// </summary>
+    /// <exception cref="StatisticOverflowException">the sum would not fit 32 bits; nothing was written.</exception>
+    Task<RankedRow?> FinishTicketAsync(TicketRow ticket, string outcome, int gain, string statistic, long now);
+
+    Task<int> DeleteExpiredTicketsAsync(long now);
 
     /// <summary>Sets (or, for a null value, removes) the keys in one transaction; false, with nothing written, when the player would hold more than <paramref name="maxKeys"/> keys.</summary>
     Task<bool> WriteUserDataAsync(string titleId, string accountId, IReadOnlyList<KeyValuePair<string, string?>> data, bool isPublic, long now, int maxKeys);

@@ -33,5 +33,16 @@ static class Schema
                 FOREIGN KEY (title_id, account_id) REFERENCES title_players (title_id, account_id))
             """,
         ],
+        [
+            "CREATE INDEX sessions_by_account ON sessions (account_id, expires_at)",
+            """
+            CREATE TABLE battle_tickets (ticket_id {id} PRIMARY KEY, title_id {id} NOT NULL, account_id {id} NOT NULL REFERENCES accounts (account_id),
+                mode TEXT NOT NULL, seed BIGINT NOT NULL, level INTEGER NOT NULL, own_craft TEXT NOT NULL, opponent_craft TEXT NOT NULL,
+                opponent_id {id}, issued_at BIGINT NOT NULL, ready_at BIGINT NOT NULL, expires_at BIGINT NOT NULL,
+                claimed_at BIGINT, outcome TEXT, gain INTEGER)
+            """,
+            "CREATE INDEX battle_tickets_by_account ON battle_tickets (account_id, expires_at)",
+            "CREATE INDEX battle_tickets_by_expiry ON battle_tickets (expires_at)",
+        ],
     ];
 }

@@ -103,12 +103,26 @@ public abstract class SqlBackendStore : IBackendStore
         return await Scalar(c, null, "SELECT 1 FROM title_players WHERE title_id = @t AND account_id = @a", ("t", titleId), ("a", accountId)) != null;
     }
 
-    public async Task CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt)
+    public async Task<IReadOnlyList<string>> CreateSessionAsync(string tokenHash, string accountId, string titleId, long expiresAt, long now, int maxLive)
     {
         await using var w = await BeginWriteAsync();
         await Exec(w, "INSERT INTO sessions (token_hash, account_id, title_id, expires_at) VALUES (@h, @a, @t, @x)",
             ("h", tokenHash), ("a", accountId), ("t", titleId), ("x", expiresAt));
+        // every session lives as long, so the soonest to expire are the oldest
+        var ended = await Query(w.Connection, w.Transaction,
+            "SELECT token_hash FROM sessions WHERE account_id = @a AND expires_at > @now ORDER BY expires_at DESC, token_hash LIMIT 1000 OFFSET @keep",
+            r => r.GetString(0), ("a", accountId), ("now", now), ("keep", maxLive));
+        foreach (var hash in ended) await Exec(w, "DELETE FROM sessions WHERE token_hash = @h", ("h", hash));
         await w.CommitAsync();
+        return ended;
+    }
+
+    public async Task<bool> DeleteSessionAsync(string tokenHash)
+    {
+        await using var w = await BeginWriteAsync();
+        int n = await Exec(w, "DELETE FROM sessions WHERE token_hash = @h", ("h", tokenHash));
+        await w.CommitAsync();
+        return n > 0;
     }
 
     public async Task<SessionRow?> FindSessionAsync(string tokenHash)
@@ -154,25 +168,26 @@ public abstract class SqlBackendStore : IBackendStore
     {
         var rows = new List<RankedRow>(updates.Count);
         await using var w = await BeginWriteAsync();
-        foreach (var u in updates)
-        {
-            var next = NewValueSql(u.Aggregation);
-            var sql =
-                "INSERT INTO statistics (title_id, statistic, account_id, value, neg_value, reached_at, version) " +
-                "VALUES (@t, @s, @a, @v, -@v, @now, 1) " +
-                "ON CONFLICT (title_id, statistic, account_id) DO UPDATE SET " +
-                $"value = {next}, neg_value = -({next}), " +
-                $"reached_at = CASE WHEN {next} <> statistics.value THEN @now ELSE statistics.reached_at END, " +
-                "version = statistics.version + 1 " +
-                $"WHERE {next} BETWEEN -2147483648 AND 2147483647 " +
-                "RETURNING neg_value, reached_at, account_id, version";
-            var row = await Query(w.Connection, w.Transaction, sql, ReadRanked,
-                ("t", titleId), ("s", u.Name), ("a", accountId), ("v", u.Value), ("now", now));
-            if (row.Count == 0) throw new StatisticOverflowException(u.Name);
-            rows.Add(row[0]);
-        }
+        foreach (var u in updates) rows.Add(await ApplyStatistic(w, titleId, accountId, u, now));
         await w.CommitAsync();
         return rows;
+    }
+
+    static async Task<RankedRow> ApplyStatistic(WriteScope w, string titleId, string accountId, StatisticUpdate u, long now)
+    {
+        var next = NewValueSql(u.Aggregation);
+        var sql =
+            "INSERT INTO statistics (title_id, statistic, account_id, value, neg_value, reached_at, version) " +
+            "VALUES (@t, @s, @a, @v, -@v, @now, 1) " +
+            "ON CONFLICT (title_id, statistic, account_id) DO UPDATE SET " +
+            $"value = {next}, neg_value = -({next}), " +
+            $"reached_at = CASE WHEN {next} <> statistics.value THEN @now ELSE statistics.reached_at END, " +
+            "version = statistics.version + 1 " +
+            $"WHERE {next} BETWEEN -2147483648 AND 2147483647 " +
+            "RETURNING neg_value, reached_at, account_id, version";
+        var row = await Query(w.Connection, w.Transaction, sql, ReadRanked,
+            ("t", titleId), ("s", u.Name), ("a", accountId), ("v", u.Value), ("now", now));
+        return row.Count == 0 ? throw new StatisticOverflowException(u.Name) : row[0];
     }
 
     /// <summary>The stored value after an update, in SQL over the existing row ("statistics") and the submitted value (@v).</summary>
@@ -228,6 +243,71 @@ public abstract class SqlBackendStore : IBackendStore
     }
 
     static RankedRow ReadRanked(DbDataReader r) => new(new RankKey(r.GetInt64(0), r.GetInt64(1), r.GetString(2)), r.GetInt64(3));
+
+    // ---- battle tickets ----
+
+    const string TicketColumns = "ticket_id, title_id, account_id, mode, seed, level, own_craft, opponent_craft, opponent_id, " +
+                                 "issued_at, ready_at, expires_at, claimed_at, outcome, gain";
+
+    public async Task CreateTicketAsync(TicketRow t)
+    {
+        await using var w = await BeginWriteAsync();
+        await Exec(w, $"INSERT INTO battle_tickets ({TicketColumns}) VALUES (@id, @t, @a, @m, @seed, @lv, @own, @opp, @oid, @at, @ready, @x, NULL, NULL, NULL)",
+            ("id", t.TicketId), ("t", t.TitleId), ("a", t.AccountId), ("m", t.Mode), ("seed", (long)t.Seed), ("lv", t.Level), ("own", t.OwnCraft),
+            ("opp", t.OpponentCraft), ("oid", t.OpponentId), ("at", t.IssuedAt), ("ready", t.ReadyAt), ("x", t.ExpiresAt));
+        await w.CommitAsync();
+    }
+
+    public async Task<TicketRow?> FindTicketAsync(string ticketId)
+    {
+        await using var c = await OpenAsync();
+        var rows = await Query(c, null, $"SELECT {TicketColumns} FROM battle_tickets WHERE ticket_id = @id", r => new TicketRow(
+            r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), (int)r.GetInt64(4), (int)r.GetInt64(5), r.GetString(6), r.GetString(7),
+            r.IsDBNull(8) ? null : r.GetString(8), r.GetInt64(9), r.GetInt64(10), r.GetInt64(11),
+            r.IsDBNull(12) ? null : r.GetInt64(12), r.IsDBNull(13) ? null : r.GetString(13), r.IsDBNull(14) ? null : (int)r.GetInt64(14)), ("id", ticketId));
+        return rows.FirstOrDefault();
+    }
+
+    public async Task<int> CountOpenTicketsAsync(string accountId, long now)
+    {
+        await using var c = await OpenAsync();
+        return Convert.ToInt32(await Scalar(c, null, "SELECT COUNT(*) FROM battle_tickets WHERE account_id = @a AND expires_at > @now AND claimed_at IS NULL",
+            ("a", accountId), ("now", now)));
+    }
+
+    public async Task<bool> ClaimTicketAsync(string ticketId, long now)
+    {
+        await using var w = await BeginWriteAsync();
+        int n = await Exec(w, "UPDATE battle_tickets SET claimed_at = @now WHERE ticket_id = @id AND claimed_at IS NULL", ("id", ticketId), ("now", now));
+        await w.CommitAsync();
+        return n == 1;
+    }
+
+    public async Task ReleaseTicketAsync(string ticketId)
+    {
+        await using var w = await BeginWriteAsync();
+        await Exec(w, "UPDATE battle_tickets SET claimed_at = NULL WHERE ticket_id = @id AND outcome IS NULL", ("id", ticketId));
+        await w.CommitAsync();
+    }
+
+    public async Task<RankedRow?> FinishTicketAsync(TicketRow ticket, string outcome, int gain, string statistic, long now)
+    {
+        await using var w = await BeginWriteAsync();
+        await Exec(w, "UPDATE battle_tickets SET outcome = @o, gain = @g WHERE ticket_id = @id", ("o", outcome), ("g", gain), ("id", ticket.TicketId));
+        RankedRow? row = null;
+        if (gain != 0)
+            row = await ApplyStatistic(w, ticket.TitleId, ticket.AccountId, new StatisticUpdate(statistic, gain, StatisticAggregation.Sum), now);
+        await w.CommitAsync();
+        return row;
+    }
+
+    public async Task<int> DeleteExpiredTicketsAsync(long now)
+    {
+        await using var w = await BeginWriteAsync();
+        int n = await Exec(w, "DELETE FROM battle_tickets WHERE expires_at < @now", ("now", now));
+        await w.CommitAsync();
+        return n;
+    }
 
     // ---- user data ----
 

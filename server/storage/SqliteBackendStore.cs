@@ -22,9 +22,9 @@ public sealed class SqliteBackendStore : SqlBackendStore
         builder.Pooling = true;
         builder.ForeignKeys = true;
         builder.DefaultTimeout = 30;
-        if (Path.GetDirectoryName(Path.GetFullPath(builder.DataSource)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         _connectionString = builder.ToString();
         FilePath = Path.GetFullPath(builder.DataSource);
+        CreateOwnerOnly(FilePath);
 
         // WAL is kept in the file; it cannot be switched on inside a transaction, so it is set before any
         using var c = new SqliteConnection(_connectionString);
@@ -35,6 +35,29 @@ public sealed class SqliteBackendStore : SqlBackendStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Accounts, password hashes and sessions are for this user only: a new folder is made 0700 and a new file 0600
+    /// (SQLite gives its -wal and -shm files the file's own mode). An existing file keeps the mode it has.
+    /// </summary>
+    static void CreateOwnerOnly(string file)
+    {
+        bool unix = !OperatingSystem.IsWindows();
+        if (Path.GetDirectoryName(file) is { Length: > 0 } folder && !Directory.Exists(folder))
+        {
+            if (unix) Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            else Directory.CreateDirectory(folder);
+        }
+        if (!unix || File.Exists(file)) return;
+        try
+        {
+            using var created = new FileStream(file, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(file)) { } // another process made it first
+    }
 
     protected override string IdType => "TEXT";
 

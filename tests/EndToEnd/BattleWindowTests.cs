@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Ironbox.Game.Simulate;
 using Ironbox.Platform.Engine;
 using Xunit;
 using Color = Ironbox.Platform.Render.Color;
@@ -44,7 +46,15 @@ public sealed class BattleWindowTests : IDisposable
             bool counting = moment == "count";
             Assert.True(counting == Near(shot.At(640, 250), Gold), $"{mode} {moment}: the count {(counting ? "is missing" : "is still shown")}");
             if (moment == "result")
+            {
                 shot.AssertColor(Gold, 640, 109, "vs1 result: the victory panel's top border, under the bars (the starter craft out-shoots the level-0 bot)");
+                // frames of whatever length the window took end the battle where the headless runner's fixed frames do
+                var decided = Regex.Match(output, "battle decided: (win|lose) after [0-9.]+ s of fight, fingerprint ([0-9a-f]{16})");
+                Assert.True(decided.Success, "the window never logged its result:\n" + output);
+                var headless = BattleRunner.Run(starter.Trim(), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "bot", "bot", "bot0.txt")).Trim(),
+                    BattleRunner.Vs1, seed: 1, level: 0);
+                Assert.Equal(("win", headless.Fingerprint), (decided.Groups[1].Value, decided.Groups[2].Value));
+            }
         }
     }
 

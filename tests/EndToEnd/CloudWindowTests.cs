@@ -46,7 +46,6 @@ public sealed class CloudWindowTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Backend.Client = new OfflineBackendClient();
         if (_server != null) await _server.DisposeAsync();
         Directory.Delete(_home, recursive: true);
     }
@@ -174,9 +173,9 @@ public sealed class CloudWindowTests : IAsyncLifetime
         using var store = profile.OpenStore();
         seed(store);
         using var client = new HttpBackendClient(_server!.BaseAddress);
-        Backend.Client = client;
         using var host = new WindowHost(new WindowHostSettings
         {
+            Services = new EngineServices().Add<IBackendClient>(client),
             Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), DeviceId = profile.DeviceId, Seed = 5, Title = Title,
         });
         GameScenes.Register(host.Engine);
@@ -206,9 +205,9 @@ public sealed class CloudWindowTests : IAsyncLifetime
         using var store = profile.OpenStore();
         seed(store);
         using var client = new HttpBackendClient(_server!.BaseAddress);
-        Backend.Client = client;
         using var host = new HeadlessHost(new EngineOptions
         {
+            Services = new EngineServices().Add<IBackendClient>(client),
             Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = 5,
             Platform = new HeadlessPlatformServices { DeviceId = profile.DeviceId },
         });

@@ -1,5 +1,7 @@
+using System.Net.Http.Json;
 using Ironbox.Game.Scenes;
 using Ironbox.Platform.Render;
+using Ironbox.Server.Contracts;
 using Ironbox.Server.Hosting;
 using Ironbox.Server.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -36,7 +38,10 @@ public sealed class OnlineWindowTests : IAsyncLifetime
         _server = await LoopbackServer.StartAsync(_home);
 
         // a watcher in the game's lobby, of the game's own version, keeping the latest room list
-        _watcher = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms")).Build();
+        using var http = new HttpClient { BaseAddress = _server.BaseAddress };
+        using var login = await http.PostAsJsonAsync("v1/login/device", new LoginDeviceRequest("IRONBOX", "watcher", true));
+        var token = (await login.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<LoginResponse>())!.SessionToken;
+        _watcher = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         _watcher.KeepAliveInterval = RoomsSetup.KeepAlive;
         _watcher.On<List<RoomListEntry>>("RoomList", list => _listed = list);
         await _watcher.StartAsync();

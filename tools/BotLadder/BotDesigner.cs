@@ -60,7 +60,9 @@ public sealed class BotDesigner(PartCatalogue catalogue, IReadOnlyDictionary<Arc
         {
             Archetype.MissileCarrier => catalogue.Has(PartRole.Launcher, ceiling),
             Archetype.Rammer => catalogue.Has(PartRole.Blade, ceiling) && catalogue.Has(PartRole.Jet, ceiling),
-            Archetype.Hover => catalogue.Has(PartRole.Hover, ceiling),
+            // a hover craft needs a jet under each of at least three columns: before the budget pays for them, the
+            // craft shrinks to its running gear and cockpit and flies off unarmed
+            Archetype.Hover => catalogue.Has(PartRole.Hover, ceiling) && 3 * catalogue.Of(PartRole.Hover)[0].Power <= LadderCurve.PowerBudget(level),
             _ => true,
         };
     }

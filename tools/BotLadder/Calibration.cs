@@ -7,7 +7,8 @@ namespace Ironbox.Tools.BotLadder;
 /// <see cref="Required"/> of the battles. Walking up the ladder, a level that fails gets its other designs tried
 /// against the level below, and keeps the one that wins most; when none is enough, the level below tries milder
 /// designs that still beat the level under it (the choices go into variants.json). Then it rates the starter craft
-/// against a new player's first bots and bot 100, and the win rate by level difference, and writes the report.
+/// against a new player's first bots and bot 100, the win rate by level difference and how the fights read
+/// (<see cref="FightQuality"/>), and writes the report.
 /// </summary>
 public static class Calibration
 {
@@ -87,10 +88,15 @@ public static class Calibration
                 spread.Add((l + d, l));
         var byDifference = Rate(tournament, spread.Select(p => (designs[p.Item1].Text, designs[p.Item2].Text, p.Item1, p.Item2)).ToList(), options.Seeds);
 
+        var quality = FightQuality.ByBand(FightQuality.Sample(designs.Select(d => d.Text).ToList(), FightQuality.AllBands, options.Seeds, tournament.Fight));
+
         variants.Write(variantsFile);
         int changed = LadderGenerator.Write(resources, LadderGenerator.Files(designs));
         var report = new LadderReport(designs, chain, starter, byDifference, options, tournament, watch.Elapsed.TotalSeconds);
         report.Write(docs);
+        new FightQualityReport(quality, options.Seeds).Write(docs);
+        foreach (var b in quality.Where(b => b.Faults().Any()))
+            Console.WriteLine($"  levels {b.From}-{b.From + FightQuality.BandWidth - 1} fall short: {string.Join("; ", b.Faults())}");
         Console.WriteLine($"{tournament.Battles} battles in {watch.Elapsed.TotalSeconds:0} s; {changed} craft files changed; report in {Path.Combine(docs, "bot-ladder.md")}");
         int failing = chain.Count(p => p.Rate < Required);
         if (failing > 0) Console.WriteLine($"{failing} step(s) of the ladder still fall short of {Required:0%}");

@@ -2,15 +2,15 @@ using Ironbox.Platform.Engine;
 using Ironbox.Tools;
 using Ironbox.Tools.BotLadder;
 
-// dotnet run -c Release --project tools/BotLadder [-- generate | check | calibrate [--seeds N] [--workers N] | worker]
+// dotnet run -c Release --project tools/BotLadder [-- generate | check | calibrate [--seeds N] [--workers N]]
 //   generate   write game/resources/bot/ from the catalogue, the seed and variants.json (the default)
 //   check      exit 1 when the committed files differ from what generate would write
 //   calibrate  rate the ladder by simulated battles, replace designs that fail, write variants.json,
 //              the files and docs/bot-ladder.md with its chart
+//   quality    fight bot L + 5 against bot L in every band of 50 levels and write how the fights read into
+//              docs/bot-ladder.md ([--seeds N] [--workers N]; exit 1 when a band falls short)
 //   design L V one design of level L (variant V) as "tactic TAB power TAB craft text"
-//   worker     (internal) fight the battles read from standard input, one result per line
 string command = args.Length > 0 ? args[0] : "generate";
-if (command == "worker") return TournamentWorker.Run(Console.In, Console.Out);
 
 Log.ToConsole = false;
 using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot) });
@@ -35,12 +35,15 @@ switch (command)
         return stale.Count == 0 ? 0 : 1;
     case "calibrate":
         return Calibration.Run(catalogue, variants, variantsFile, resources, Path.Combine(root, "docs"), CalibrationOptions.Parse(args.Skip(1).ToList()));
+    case "quality":
+        return FightQualityRun.Run(LadderGenerator.Designs(catalogue, variants).Select(d => d.Text).ToList(), Path.Combine(root, "docs"),
+            CalibrationOptions.Parse(args.Skip(1).ToList()));
     case "design" when args.Length == 3:
         // one design of a level, for looking at alternatives by hand: design LEVEL VARIANT
         var design = new BotDesigner(catalogue, variants.Balance).Make(int.Parse(args[1]), variants.Seed, int.Parse(args[2]));
         Console.WriteLine($"{design.Archetype}\t{design.Power}\t{design.Text}");
         return 0;
     default:
-        Console.Error.WriteLine($"unknown command '{command}': generate, check, calibrate, design LEVEL VARIANT");
+        Console.Error.WriteLine($"unknown command '{command}': generate, check, calibrate, quality, design LEVEL VARIANT");
         return 2;
 }

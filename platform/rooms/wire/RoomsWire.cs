@@ -20,3 +20,5 @@ sealed record JoinResultWire(bool Ok, short Code, string Message, RoomListEntryW
     RoomPlayerWire[]? Players, NetObjectWire[]? Objects, string? Scene);
 
 sealed record RoomsAnswerWire(bool Ok, short Code, string Message);
+
+sealed record InstantiateAnswerWire(bool Ok, short Code, string Message, int ViewId);

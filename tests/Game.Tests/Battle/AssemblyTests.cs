@@ -129,11 +129,11 @@ public class AssemblyTests
     [Fact]
     public void A_shield_lifts_its_joined_neighbours_to_its_own_hit_points_and_the_totals_add_up()
     {
-        // shield (hp 80) with a crate (hp 10) on its right, a titan (hp 260) above, and a crate one further right
+        // shield (hp 28) with a crate (hp 10) on its right, a titan (hp 260) above, and a crate one further right
         using var host = Fight("0,0,box8,0/0,1,box5,0/1,0,box0,0/2,0,box0,0", "0,0,box0,0");
         var game = BattleGame.Game;
 
-        Assert.Equal((80f, 260f, 80f, 10f), (At(team.team1, -13, 0).hp, At(team.team1, -13, 1).hp, At(team.team1, -12, 0).hp, At(team.team1, -11, 0).hp));
+        Assert.Equal((28f, 260f, 28f, 10f), (At(team.team1, -13, 0).hp, At(team.team1, -13, 1).hp, At(team.team1, -12, 0).hp, At(team.team1, -11, 0).hp));
         Assert.Equal((12 + 40 + 1 + 1, 54f, 54f), (game.team1_power, game.team1_hp, game.team1_hpMax));
         Assert.Equal(("54", "1"), (BattleGame.Screen.team1_txt_power!.Content, BattleGame.Screen.team2_txt_power!.Content));
     }

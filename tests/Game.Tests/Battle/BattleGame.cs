@@ -34,9 +34,9 @@ static class BattleGame
     }
 
     /// <summary>Starts the game, runs <paramref name="beforeLoad"/> (to add test parts or craft files), loads the battle.</summary>
-    public static HeadlessHost Start(MemoryPlayerStore store, Action<Engine>? beforeLoad = null, int seed = 1)
+    public static HeadlessHost Start(MemoryPlayerStore store, Action<Engine>? beforeLoad = null, int seed = 1, EngineServices? services = null)
     {
-        var host = TestGame.Start(store, seed);
+        var host = TestGame.Start(store, seed, services);
         beforeLoad?.Invoke(host.Engine);
         host.LoadScene(Scene);
         return host;

@@ -62,50 +62,46 @@ public class MatchFlowTests
     public void The_result_follows_the_rules_in_order_and_then_stays(string mode, string happens, string result, int open, int? level)
     {
         var reports = new List<int>();
-        ArenaReport.ArenaWin = (_, rank) => reports.Add(rank);
-        try
+        var store = BattleGame.Store(mode, Craft, level: 3);
+        using var host = BattleGame.Start(store, engine =>
         {
-            var store = BattleGame.Store(mode, Craft, level: 3);
-            using var host = BattleGame.Start(store, engine =>
-            {
-                Scr_GameData.In!.slotCarArena = Craft;
-                Scr_GameData.In.slotCarAreanaRank = 57;
-                engine.Resources.Register("bot/bot/bot3", new TextAsset("bot3", Craft));
-            });
-            host.RunToFight();
-            var game = BattleGame.Game;
-            var team1 = BattleGame.Team(team.team1);
-            var team2 = BattleGame.Team(team.team2);
-            game.Game_Time = 2;
-            switch (happens)
-            {
-                case "team1 destroyed": team1.ForEach(b => b.hp = 0); break;
-                case "team2 destroyed": team2.ForEach(b => b.hp = 0); break;
-                case "both destroyed": team1.Concat(team2).ToList().ForEach(b => b.hp = 0); break;
-                case "time-out ahead": team2[1].hp = 0; break;
-                case "time-out behind": team1[1].hp = 0; break;
-            }
-
-            Assert.True(host.RunUntil(() => game.Game_Win != "none", 4 * FramesPerSecond));
-            bool destroyed = happens.EndsWith("destroyed", StringComparison.Ordinal);
-            Assert.Equal(destroyed ? 2 : 0, game.Game_Time);
-            Assert.Equal((result, open, level), (game.Game_Win, store.GetInt(StoreKeys.Open), store.HasKey("s0_level") ? store.GetInt("s0_level") : (int?)null));
-            Assert.Equal((result == "win", result == "lose"), (BattleGame.Screen.panel_win!.ActiveSelf, BattleGame.Screen.panel_lose!.ActiveSelf));
-            Assert.Equal(result == "win" ? new[] { mode == "arena" ? 57 : -1 } : Array.Empty<int>(), reports);
-            Assert.True(game.IsInvoking(nameof(Scr_Control_Game.delay_exit)));
-            var line = (result == "win" ? BattleGame.Screen.txt_win_line : BattleGame.Screen.txt_lose_line)!.Content;
-            if (happens == "time-out ahead") Assert.Equal($"You kept 100% of your strength, {(mode == "vs1" ? "AI3" : "the other side")} 58%.", line);
-
-            // the battle holds at the verdict; watched on, the fight and the clock go on and the result does not change
-            host.RunSeconds(3);
-            Assert.Equal(destroyed ? 2 : 0, game.Game_Time);
-            BattleGame.Screen.BtnKeepWatching();
-            team1.Concat(team2).Where(b => b.IsAlive()).ToList().ForEach(b => b.hp = 0);
-            host.RunSeconds(3);
-            Assert.Equal((result, 0, true), (game.Game_Win, game.Game_Time, game.Game_Play));
-            Assert.Equal(result == "win" ? 1 : 0, reports.Count);
+            ArenaReport.ArenaWin = (_, rank) => reports.Add(rank);
+            Scr_GameData.In!.slotCarArena = Craft;
+            Scr_GameData.In.slotCarAreanaRank = 57;
+            engine.Resources.Register("bot/bot/bot3", new TextAsset("bot3", Craft));
+        });
+        host.RunToFight();
+        var game = BattleGame.Game;
+        var team1 = BattleGame.Team(team.team1);
+        var team2 = BattleGame.Team(team.team2);
+        game.Game_Time = 2;
+        switch (happens)
+        {
+            case "team1 destroyed": team1.ForEach(b => b.hp = 0); break;
+            case "team2 destroyed": team2.ForEach(b => b.hp = 0); break;
+            case "both destroyed": team1.Concat(team2).ToList().ForEach(b => b.hp = 0); break;
+            case "time-out ahead": team2[1].hp = 0; break;
+            case "time-out behind": team1[1].hp = 0; break;
         }
-        finally { ArenaReport.ArenaWin = null; }
+
+        Assert.True(host.RunUntil(() => game.Game_Win != "none", 4 * FramesPerSecond));
+        bool destroyed = happens.EndsWith("destroyed", StringComparison.Ordinal);
+        Assert.Equal(destroyed ? 2 : 0, game.Game_Time);
+        Assert.Equal((result, open, level), (game.Game_Win, store.GetInt(StoreKeys.Open), store.HasKey("s0_level") ? store.GetInt("s0_level") : (int?)null));
+        Assert.Equal((result == "win", result == "lose"), (BattleGame.Screen.panel_win!.ActiveSelf, BattleGame.Screen.panel_lose!.ActiveSelf));
+        Assert.Equal(result == "win" ? new[] { mode == "arena" ? 57 : -1 } : Array.Empty<int>(), reports);
+        Assert.True(game.IsInvoking(nameof(Scr_Control_Game.delay_exit)));
+        var line = (result == "win" ? BattleGame.Screen.txt_win_line : BattleGame.Screen.txt_lose_line)!.Content;
+        if (happens == "time-out ahead") Assert.Equal($"You kept 100% of your strength, {(mode == "vs1" ? "AI3" : "the other side")} 58%.", line);
+
+        // the battle holds at the verdict; watched on, the fight and the clock go on and the result does not change
+        host.RunSeconds(3);
+        Assert.Equal(destroyed ? 2 : 0, game.Game_Time);
+        BattleGame.Screen.BtnKeepWatching();
+        team1.Concat(team2).Where(b => b.IsAlive()).ToList().ForEach(b => b.hp = 0);
+        host.RunSeconds(3);
+        Assert.Equal((result, 0, true), (game.Game_Win, game.Game_Time, game.Game_Play));
+        Assert.Equal(result == "win" ? 1 : 0, reports.Count);
     }
 
     [Fact]

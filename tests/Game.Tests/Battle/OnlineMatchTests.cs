@@ -7,7 +7,7 @@ using static Ironbox.Game.Data.Box_Type;
 
 namespace Ironbox.Game.Tests.Battle;
 
-public sealed class OnlineMatchTests : IDisposable
+public sealed class OnlineMatchTests
 {
     // in grid order, so the text the battle sends is this text exactly
     const string Own = "0,0,box2,0/0,1,box1,0/1,0,box2,90";
@@ -15,13 +15,9 @@ public sealed class OnlineMatchTests : IDisposable
 
     readonly FakeRoomsClient _rooms = new("Ada", master: true);
 
-    public OnlineMatchTests() => Rooms.Client = _rooms;
-
-    public void Dispose() => Rooms.Client = new OfflineRoomsClient();
-
     HeadlessHost Join()
     {
-        var host = BattleGame.Start(BattleGame.Store("online", Own));
+        var host = BattleGame.Start(BattleGame.Store("online", Own), services: new EngineServices().Add<IRoomsClient>(_rooms));
         host.RunSeconds(4);
         return host;
     }

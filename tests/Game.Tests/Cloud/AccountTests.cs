@@ -101,6 +101,43 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void On_the_desktop_the_menu_leads_to_the_email_form_which_says_how_each_request_went()
+    {
+        using var game = new CloudGame(_server, "device-desk");
+        game.StartLoggedIn();
+        game.Host.Click(GameObject.Find("BtnAccount")!.GetComponent<Button>()!);
+        game.Host.Step();
+        Assert.Equal("rm_account", Scene.ActiveName);
+        var form = MenuGame.The<UI_LoginEmail>();
+        Assert.Null(GameObject.Find("repass_email"));
+        Assert.Null(GameObject.Find("repass_btn_login"));
+        const string password = "Desk-Pilot-42";
+
+        game.Host.TypeInto(form.create_email!, "desk@example.com");
+        game.Host.TypeInto(form.create_password!, password);
+        game.Host.TypeInto(form.create_password_old!, password + "x");
+        game.Host.Click(form.create_btn_login!);
+        Assert.Equal(UI_LoginEmail.PasswordsDiffer, form.txt_status!.Content);
+
+        form.create_password_old!.Text = "";
+        game.Host.TypeInto(form.create_password_old, password);
+        game.Host.Click(form.create_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => form.txt_status.Content.StartsWith("Account created", StringComparison.Ordinal)));
+
+        game.Host.TypeInto(form.login_email!, "desk@example.com");
+        game.Host.TypeInto(form.login_password!, "not-it");
+        game.Host.Click(form.login_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => form.txt_status.Content.StartsWith("Log-in failed: ", StringComparison.Ordinal)));
+        Assert.Equal("rm_account", Scene.ActiveName);
+
+        form.login_password!.Text = "";
+        game.Host.TypeInto(form.login_password, password);
+        game.Host.Click(form.login_btn_login!);
+        Assert.True(game.Host.RunUntilAnswered(() => Scene.ActiveName == "rm_play"));
+        Assert.Equal("email", Scr_GameData.In!.slotName);
+    }
+
+    [Fact]
     public void The_email_form_starts_with_the_address_last_entered()
     {
         var store = new MemoryPlayerStore();

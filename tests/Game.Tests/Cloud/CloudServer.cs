@@ -58,9 +58,9 @@ public sealed class CloudGame : IDisposable
         _address = server.Address;
         Store = store ?? new MemoryPlayerStore();
         Client = NewClient();
-        Backend.Client = Client;
         Host = new HeadlessHost(new EngineOptions
         {
+            Services = new EngineServices().Add<IBackendClient>(Client),
             Store = Store,
             Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot),
             Seed = 1,
@@ -122,7 +122,6 @@ public sealed class CloudGame : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        Backend.Client = new OfflineBackendClient();
         foreach (var c in _clients) c.Dispose();
     }
 

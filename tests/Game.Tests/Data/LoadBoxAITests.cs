@@ -1,4 +1,5 @@
 using Ironbox.Platform.Backend;
+using Ironbox.Platform.Engine;
 using Xunit;
 
 namespace Ironbox.Game.Tests.Data;
@@ -10,15 +11,9 @@ public class LoadBoxAITests
     [InlineData("ALREADY", "ALREADY")]
     public void The_backend_client_gets_the_configured_title_only_when_it_has_none(string before, string after)
     {
-        var saved = Backend.Client;
-        Backend.Client = new OfflineBackendClient { TitleId = before };
-        try
-        {
-            using var host = TestGame.Start();
-            host.LoadScene("rm_tester");
-            host.Step();
-            Assert.Equal(after, Backend.Client.TitleId);
-        }
-        finally { Backend.Client = saved; }
+        using var host = TestGame.Start(services: new EngineServices().Add<IBackendClient>(new OfflineBackendClient { TitleId = before }));
+        host.LoadScene("rm_tester");
+        host.Step();
+        Assert.Equal(after, Backend.Client.TitleId);
     }
 }

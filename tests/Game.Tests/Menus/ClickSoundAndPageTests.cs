@@ -5,6 +5,7 @@ using Ironbox.Platform.Audio;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Input;
 using Ironbox.Platform.Render;
+using Ironbox.Platform.WebPage;
 using Xunit;
 
 namespace Ironbox.Game.Tests.Menus;
@@ -40,30 +41,30 @@ public class ClickSoundAndPageTests
     public void The_page_pop_up_is_asked_for_on_the_1st_9th_and_17th_start_counted_in_the_store()
     {
         var store = new MemoryPlayerStore();
-        using var page = new PageScope(webBuild: true);
-        using var host = MenuGame.Start(store);
+        var page = new RecordingWebPageBridge { IsWebBuild = true };
+        using var host = MenuGame.Start(store, services: new EngineServices().Add<IWebPageBridge>(page));
         var asked = new List<int>();
         for (int start = 1; start <= 17; start++)
         {
-            int before = page.Page.Calls.Count;
+            int before = page.Calls.Count;
             new GameObject("hook").AddComponent<html_adspop>();
             host.Step();
-            if (page.Page.Calls.Count > before) asked.Add(start);
+            if (page.Calls.Count > before) asked.Add(start);
         }
         Assert.Equal(new[] { 1, 9, 17 }, asked);
-        Assert.All(page.Page.Calls, c => Assert.Equal("pagePopAds()", c));
+        Assert.All(page.Calls, c => Assert.Equal("pagePopAds()", c));
         Assert.Equal(17, store.GetInt(StoreKeys.AdsPopHtml));
     }
 
     [Fact]
     public void The_advert_hooks_call_their_page_functions()
     {
-        using var page = new PageScope(webBuild: true);
-        using var host = MenuGame.Start();
+        var page = new RecordingWebPageBridge { IsWebBuild = true };
+        using var host = MenuGame.Start(services: new EngineServices().Add<IWebPageBridge>(page));
         new GameObject("off").AddComponent<html_adsoff>();
         new GameObject("on").AddComponent<html_adson>();
         host.Step();
-        Assert.Equal(new[] { "offVideoAds(offVideo)", "onVideoAds(onVideo)" }, page.Page.Calls);
+        Assert.Equal(new[] { "offVideoAds(offVideo)", "onVideoAds(onVideo)" }, page.Calls);
     }
 
     [Theory]
@@ -71,8 +72,8 @@ public class ClickSoundAndPageTests
     [InlineData(false)]
     public void Only_a_web_build_removes_page_less_objects_and_reframes_the_camera(bool webBuild)
     {
-        using var page = new PageScope(webBuild);
-        using var host = MenuGame.Start();
+        var page = new RecordingWebPageBridge { IsWebBuild = webBuild };
+        using var host = MenuGame.Start(services: new EngineServices().Add<IWebPageBridge>(page));
         var marked = new GameObject("marked");
         marked.AddComponent<scr_deleteHtml>();
         var camera = GameObject.CreateAt("camera", new Vector2(1, 2)).AddComponent<Camera>();

@@ -165,17 +165,46 @@ public class MainMenuTests
         host.Tap(KeyCode.Enter);
     }
 
+    /// <summary>The menu with a settings file whose developer codes are the tests' own.</summary>
+    static HeadlessHost WithCodes(MemoryPlayerStore store)
+    {
+        var host = MenuGame.Start(store);
+        var settings = BuildSettings.Load();
+        settings.grantCode = "grant-test";
+        settings.eraseCode = "erase-test";
+        return host;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_codes_in_the_settings_file_no_name_grants_or_erases(bool unreadable)
+    {
+        var store = new MemoryPlayerStore();
+        using var host = MenuGame.Start(store);
+        if (unreadable) host.Engine.Resources.Register(BuildSettings.ResourcePath, new object());
+        else
+        {
+            var settings = BuildSettings.Load();
+            (settings.grantCode, settings.eraseCode) = ("", "");
+        }
+        host.Open("rm_play");
+        int stock = store.GetInt("box0");
+        foreach (var name in new[] { "grant-test", "erase-test", "", "kestra" }) EnterName(host, name);
+        Assert.Equal((stock, "kestra"), (store.GetInt("box0"), store.GetString("s0_name")));
+    }
+
     [Fact]
     public void The_grant_code_gives_ten_pieces_of_every_part_and_stays_the_name()
     {
         var store = new MemoryPlayerStore();
         store.SetInt("box0", 99);
-        using var host = MenuGame.Start(store);
+        using var host = WithCodes(store);
         host.Open("rm_play");
-        EnterName(host, "kestra2047");
+        EnterName(host, "grant-test");
 
         Assert.All(PartNames(), p => Assert.Equal(30, store.GetInt(p)));
-        Assert.Equal("kestra2047", store.GetString("s0_name"));
+        Assert.Equal("grant-test", store.GetString("s0_name"));
     }
 
     [Fact]
@@ -185,9 +214,9 @@ public class MainMenuTests
         store.SetInt("s0_level", 40);
         store.SetInt("box1", 9);
         store.SetInt("music", 0);
-        using var host = MenuGame.Start(store);
+        using var host = WithCodes(store);
         host.Open("rm_play");
-        EnterName(host, "kestra2048");
+        EnterName(host, "erase-test");
         Assert.Empty(store.Keys);
 
         host.Open("rm_play");

@@ -1,6 +1,5 @@
 using Ironbox.Game.Scenes;
 using Ironbox.Platform.Engine;
-using Ironbox.Platform.WebPage;
 
 namespace Ironbox.Game.Tests.Menus;
 
@@ -10,7 +9,7 @@ static class MenuGame
     /// <summary>The screens the menus lead to, stood in for so a test sees only where it was sent.</summary>
     public static readonly string[] Elsewhere = ["rm_lobby", "rm_arena", "rm_1vs1_1", "rm_craft"];
 
-    public static HeadlessHost Start(MemoryPlayerStore? store = null, int seed = 1, IPlatformServices? platform = null)
+    public static HeadlessHost Start(MemoryPlayerStore? store = null, int seed = 1, IPlatformServices? platform = null, EngineServices? services = null)
     {
         var host = new HeadlessHost(new EngineOptions
         {
@@ -18,6 +17,7 @@ static class MenuGame
             Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot),
             Seed = seed,
             Platform = platform ?? new HeadlessPlatformServices(),
+            Services = services ?? new EngineServices(),
         });
         GameScenes.Register(host.Engine);
         foreach (var name in Elsewhere) host.Engine.Scenes.Register(name, () => { });
@@ -43,16 +43,4 @@ sealed class NamedPlatform(string name) : IPlatformServices
     public List<string> OpenedUrls { get; } = new();
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public string Clipboard { get; set; } = "";
-}
-
-/// <summary>Puts a page bridge in place for one test and restores the one before.</summary>
-sealed class PageScope : IDisposable
-{
-    readonly IWebPageBridge _saved = WebPage.Bridge;
-
-    public PageScope(bool webBuild) => WebPage.Bridge = Page = new RecordingWebPageBridge { IsWebBuild = webBuild };
-
-    public RecordingWebPageBridge Page { get; }
-
-    public void Dispose() => WebPage.Bridge = _saved;
 }

@@ -51,7 +51,7 @@ public class RewardBoxTests
             var (part, stock) = Assert.Single(changed);
             Assert.Equal(before.GetValueOrDefault(part) + 3, stock);
             Assert.Same(Scr_GameData.In!.getItemBox(part).GetComponent<Scr_Box>()!.icon, Picture(box));
-            Assert.Equal(part, box.GetComponent<RewardReveal>()!.txt_name!.Content);
+            Assert.Equal(PartNames.Of(part), box.GetComponent<RewardReveal>()!.txt_name!.Content);
         }
 
         var after = Integers(store);
@@ -171,6 +171,55 @@ public class RewardBoxTests
         AssertShare(1 / 151.0, shares, "box0", draws); // every kind's list holds one plain part
     }
 
+    [Fact]
+    public void A_burst_of_clicks_on_one_box_opens_it_once_and_spaced_clicks_open_it_each_time()
+    {
+        var store = new MemoryPlayerStore();
+        store.SetInt("open", 1);
+        using var host = MenuGame.Start(store);
+        host.Open("rm_open_box");
+        var box = Boxes.btnBox1!;
+
+        // six clicks in about a third of a second, as a frantic double-click gives
+        for (int i = 0; i < 6; i++)
+        {
+            host.Click(box);
+            host.Step();
+        }
+        Assert.Equal("OPEN:3", Boxes.txt_open!.Content);
+        Assert.Single(Boxes.WonThisVisit);
+
+        // another box is not held back by the first one's reveal
+        host.Click(Boxes.btnBox2!);
+        Assert.Equal("OPEN:2", Boxes.txt_open!.Content);
+
+        // once the part is out, the same box opens again at each click
+        for (int i = 0; i < 2; i++)
+        {
+            host.RunSeconds(0.5f);
+            host.Click(box);
+        }
+        Assert.Equal("OPEN:0", Boxes.txt_open!.Content);
+        Assert.Equal(4, Boxes.WonThisVisit.Count);
+
+        var row = Boxes.panel_won!.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf && !g.IsDestroyed).ToList();
+        Assert.Equal(Boxes.WonThisVisit.Select(PartNames.Of), row.Select(t => t.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content));
+        var rects = row.Select(t => host.Engine.Ui.RectOf(t)!.Value).ToList();
+        Assert.All(rects.Zip(rects.Skip(1)), p => Assert.True(p.Second.X > p.First.Right, "won tiles overlap"));
+    }
+
+    [Fact]
+    public void The_showcase_never_offers_the_placeholder_part()
+    {
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            using var host = MenuGame.Start(seed: seed);
+            host.Open("rm_open_box");
+            var placeholder = Scr_GameData.In!.getItemBox("box99").GetComponent<Scr_Box>()!.icon;
+            Assert.DoesNotContain(Boxes.panel_show!.Children, t => t.GameObject.GetComponent<Image>()!.Sprite == placeholder);
+        }
+    }
+
     static List<(string Name, string Pieces)> OwnedList() =>
         MenuGame.The<Control_Lucky>().scroll_box!.Content!.Children
             .Where(c => c.GameObject.ActiveSelf)
@@ -221,8 +270,10 @@ public class RewardBoxTests
         Assert.False(reveal.burst.GameObject.ActiveSelf);
         Assert.Equal(iconSize, reveal.icon.Size);
         Assert.Equal(255, reveal.txt_name.Colour.A);
-        var power = Scr_GameData.In!.getItemBox(reveal.txt_name.Content).GetComponent<Scr_Box>()!.power;
-        Assert.Equal($"Power {power}", reveal.txt_power!.Content);
+        var won = Assert.Single(Boxes.WonThisVisit);
+        Assert.Equal(PartNames.Of(won), reveal.txt_name.Content);
+        var power = Scr_GameData.In!.getItemBox(won).GetComponent<Scr_Box>()!.power;
+        Assert.Equal($"{PartRarities.FromPower(power)} · Power {power}", reveal.txt_power!.Content);
 
         host.Click(GameObject.Find("BtnExit")!.GetComponent<Button>()!);
         Assert.Equal("rm_play", Scene.ActiveName);

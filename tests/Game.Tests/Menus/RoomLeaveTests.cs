@@ -1,18 +1,16 @@
+using Ironbox.Platform.Engine;
 using Ironbox.Platform.Rooms;
 using Xunit;
 
 namespace Ironbox.Game.Tests.Menus;
 
-public sealed class RoomLeaveTests : IDisposable
+public sealed class RoomLeaveTests
 {
-    public void Dispose() => Rooms.Client = new OfflineRoomsClient();
-
     [Fact]
     public void The_menu_leaves_a_joined_room_once_and_ignores_no_room()
     {
         var rooms = new FakeRoomsClient();
-        Rooms.Client = rooms;
-        using (var host = MenuGame.Start())
+        using (var host = MenuGame.Start(services: new EngineServices().Add<IRoomsClient>(rooms)))
         {
             host.Open("rm_play");
             Assert.Equal(1, rooms.Leaves);

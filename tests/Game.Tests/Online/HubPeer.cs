@@ -20,7 +20,8 @@ sealed class HubPeer : IAsyncDisposable
 
     public static async Task<HubPeer> ConnectAsync(Uri server, string nick, string version)
     {
-        var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        var token = await RoomsServer.LoginAsync(server);
+        var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         c.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new HubPeer(c);
         c.On<List<RoomListEntry>>("RoomList", l => peer.Lists.Enqueue(l));
@@ -44,7 +45,7 @@ sealed class HubPeer : IAsyncDisposable
         return joined;
     }
 
-    public Task<int> SendCraft(string text) => _c.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) });
+    public async Task<int> SendCraft(string text) => (await _c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) })).ViewId;
 
     static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
 

@@ -13,13 +13,7 @@ public sealed class LobbyTests : IDisposable
     readonly FakeRoomsClient _rooms = new("", master: true, inRoom: false);
     readonly LogLines _log = new();
 
-    public LobbyTests() => Rooms.Client = _rooms;
-
-    public void Dispose()
-    {
-        Rooms.Client = new OfflineRoomsClient();
-        _log.Dispose();
-    }
+    public void Dispose() => _log.Dispose();
 
     static RoomInfo Room(string name, string title, bool open = true, bool removed = false) =>
         new(name, 1, 2, open, true, removed, new Dictionary<string, object?> { ["room_name"] = title, ["player_name"] = "Ada", ["power"] = 42, ["mode"] = "vs1" });
@@ -29,7 +23,7 @@ public sealed class LobbyTests : IDisposable
         var store = new MemoryPlayerStore();
         store.SetString(StoreKeys.Name("s0"), "Bob");
         store.SetInt(StoreKeys.Power("s0"), 17);
-        var host = TestGame.Start(store);
+        var host = TestGame.Start(store, services: new EngineServices().Add<IRoomsClient>(_rooms));
         host.Engine.Scenes.Register("probe", () => { });
         host.LoadScene("rm_lobby");
         host.Step(3);

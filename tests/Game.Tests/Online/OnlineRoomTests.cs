@@ -29,7 +29,6 @@ public sealed class OnlineRoomTests : IDisposable
     public void Dispose()
     {
         _client?.Dispose();
-        Rooms.Client = new OfflineRoomsClient();
         Sync(_server.DisposeAsync().AsTask());
     }
 
@@ -41,8 +40,9 @@ public sealed class OnlineRoomTests : IDisposable
     {
         var store = BattleGame.Store(null, craft, name: "Ada");
         store.SetInt(StoreKeys.Power("s0"), 33);
-        var host = TestGame.Start(store);
-        Rooms.Client = _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, TimeSpan.FromSeconds(5));
+        var token = Sync(RoomsServer.LoginAsync(_server.Address));
+        _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, () => token, TimeSpan.FromSeconds(5));
+        var host = TestGame.Start(store, services: new EngineServices().Add<IRoomsClient>(_client));
         host.LoadScene("rm_lobby");
         Until(host, () => Scr_Connect.In?.txt_con?.Content == "JoinedLobby", "lobby joined");
         return host;
@@ -71,6 +71,20 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(new[] { 30f, 29f, 28f }, BattleGame.Team(team.team2).Select(b => b.Transform.Position.X));
         Assert.Equal(("Ada", "Bob"), (BattleGame.Screen.player1_name!.Content, BattleGame.Screen.player2_Name!.Content));
         Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_player_not_logged_in_is_told_to_log_in_instead_of_a_dead_lobby_and_the_back_button_leads_out()
+    {
+        _client = new SignalRRoomsClient(_server.Address, "ironbox", Version, () => null, TimeSpan.FromSeconds(5));
+        using var host = TestGame.Start(BattleGame.Store(null, Own, name: "Ada"), services: new EngineServices().Add<IRoomsClient>(_client));
+        host.LoadScene("rm_lobby");
+        Until(host, () => Scr_Connect.In?.txt_con?.Content == IRoomsClient.NotLoggedIn, "told to log in");
+        Assert.Equal(IRoomsClient.NotLoggedIn, Scr_Connect.In!.panel_connect!.GetComponentInChildren<Text>()!.Content);
+        host.RunSeconds(1f);
+        Assert.Equal("rm_lobby", Scene.ActiveName);
+        Scr_Connect.In!.BtnBack_Discon();
+        Until(host, () => Scene.ActiveName == "rm_play", "back at the menu");
     }
 
     [Fact]

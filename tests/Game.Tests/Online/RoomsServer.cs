@@ -1,3 +1,5 @@
+using System.Net.Http.Json;
+using Ironbox.Server.Contracts;
 using Ironbox.Server.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
@@ -18,6 +20,15 @@ sealed class RoomsServer : IAsyncDisposable
     }
 
     public Uri Address => _server.BaseAddress;
+
+    /// <summary>The session of a new player (a device login of its own): the rooms take logged-in players only.</summary>
+    public static async Task<string> LoginAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        using var answer = await http.PostAsJsonAsync("v1/login/device", new LoginDeviceRequest("IRONBOX", "device-" + Guid.NewGuid(), true));
+        answer.EnsureSuccessStatusCode();
+        return (await answer.Content.ReadFromJsonAsync<LoginResponse>())!.SessionToken;
+    }
 
     public static async Task<RoomsServer> StartAsync()
     {

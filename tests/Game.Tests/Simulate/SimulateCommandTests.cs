@@ -81,4 +81,47 @@ public class SimulateCommandTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void A_batch_fights_every_good_line_in_order_and_reports_each_bad_one()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllLines(file,
+            [
+                "# a comment, then a blank line",
+                "",
+                $"{Gunner} bot/bot/bot0 --seed 7",
+                "bot/bot/bot0 0,0,box1,0/ --seed 1",
+                "bot/bot/bot0 bot/bot/bot0 --seed x",
+                $"{Gunner} 0,0,box0,0 --mode arena",
+                "only-one-craft",
+            ]);
+            var run = Simulate("--batch", file, "--workers", "3");
+            Assert.Equal(1, run.Code);
+            var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal(new[] { 3, 4, 5, 6, 7 }, lines.Select(l => l.GetProperty("line").GetInt32()));
+            Assert.Equal(new[] { false, true, true, false, true }, lines.Select(l => l.TryGetProperty("error", out _)));
+            Assert.Contains("--seed needs a whole number", lines[2].GetProperty("error").GetString());
+
+            // a batch line is the same battle as the command line gives
+            var alone = JsonDocument.Parse(Simulate(Gunner, "bot/bot/bot0", "--seed", "7", "--json").Out).RootElement;
+            foreach (var field in new[] { "winner", "how", "shareA", "shareB", "fingerprint", "simulationVersion" })
+                Assert.Equal(alone.GetProperty(field).ToString(), lines[0].GetProperty(field).ToString());
+            Assert.Equal("arena", lines[3].GetProperty("mode").GetString());
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--workers needs a whole number above 0", new[] { "--batch", "-", "--workers", "0" })]
+    [InlineData("does not exist", new[] { "--batch", "/nonexistent/battles.txt" })]
+    [InlineData("does not go with --batch", new[] { "--batch", "-", "bot/bot/bot0" })]
+    public void A_batch_it_cannot_run_exits_with_a_message(string message, string[] args)
+    {
+        var run = Simulate(args);
+        Assert.Equal(2, run.Code);
+        Assert.Contains(message, run.Err);
+    }
 }

@@ -19,6 +19,10 @@ static class Arena
         BattleGame.Start(BattleGame.Store("vs1", player, level: 0),
             e => e.Resources.Register(CraftText.BotFallback, new TextAsset("bot0", bot)), seed);
 
+    /// <summary>Where a shot left from: it is fired in a physics step and flies that step at once, so one step back along its flight.</summary>
+    public static Vector2 LeftFrom(GameObject shot) =>
+        shot.Transform.Position - (shot.GetComponent<Rigidbody2D>()?.Velocity ?? Vector2.Zero) * Time.FixedStep;
+
     public static HeadlessHost Empty()
     {
         var host = BattleGame.Start(BattleGame.Store("online", ""));

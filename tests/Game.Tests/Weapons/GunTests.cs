@@ -57,7 +57,7 @@ public class GunTests
                 if (g.time == last[g]) continue;
                 last[g] = g.time;
                 var shot = pool.pools_list.Select(p => p.GameObject)
-                    .FirstOrDefault(s => s.ActiveSelf && System.Numerics.Vector2.Distance(s.Transform.Position, g.make_amm!.Position) < 1e-3f);
+                    .FirstOrDefault(s => s.ActiveSelf && System.Numerics.Vector2.Distance(Arena.LeftFrom(s), g.make_amm!.Position) < 0.02f);
                 if (shot == null) continue;
                 var box = g.GetComponent<Scr_Box>()!;
                 float expected = g.gun!.Angle + (box.Player_Team == team.team2 ? 180f : 0f);

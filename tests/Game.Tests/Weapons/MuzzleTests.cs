@@ -30,10 +30,10 @@ public class MuzzleTests
                 last[g] = g.time;
                 var team = g.GetComponent<Scr_Box>()!.Player_Team;
                 var shot = pool.pools_list.Select(p => p.GameObject).Where(s => s.ActiveSelf && s.GetComponent<Amm_>() != null)
-                    .MinBy(s => Vector2.Distance(s.Transform.Position, g.gun!.Position));
-                if (shot == null || Vector2.Distance(shot.Transform.Position, g.gun!.Position) > 1.5f) continue;
+                    .MinBy(s => Vector2.Distance(Arena.LeftFrom(s), g.gun!.Position));
+                if (shot == null || Vector2.Distance(Arena.LeftFrom(shot), g.gun!.Position) > 1.5f) continue;
                 var v = shot.GetComponent<Rigidbody2D>()!.Velocity;
-                var offset = shot.Transform.Position - g.gun!.Position;
+                var offset = Arena.LeftFrom(shot) - g.gun!.Position;
                 float flight = MathF.Atan2(v.Y, v.X) * 57.29578f, from = MathF.Atan2(offset.Y, offset.X) * 57.29578f;
                 seen.Add($"{team}: flight {flight:0.0}, muzzle at {from:0.0}, {offset.Length():0.00} from the pivot");
                 Assert.True(MathF.Abs(((from - flight) % 360 + 540) % 360 - 180) < 0.5f, string.Join("\n", seen));

@@ -6,7 +6,7 @@ namespace Ironbox.Game.Tests.Workshop;
 
 public class TouchTests
 {
-    /// <summary>Screen pixels for a drag of one world unit at the workshop's starting zoom (720 px show 15 units).</summary>
+    /// <summary>Screen pixels for a drag of one world unit at the zoom the tests set (720 px show 15 units).</summary>
     const float PixelsPerUnit = 48;
 
     static WorkshopRig OpenTouch(string? selected = "box0")
@@ -14,6 +14,7 @@ public class TouchTests
         var rig = new WorkshopRig(touch: true);
         rig.Store.SetInt("box0", 30);
         rig.Open();
+        rig.Camera.OrthographicSize = 7.5f;
         if (selected != null) rig.Select(selected);
         return rig;
     }

@@ -20,7 +20,7 @@ public class ViewTests
         rig.Host.Input.Release(KeyCode.D);
         Assert.Equal(start.X + 5, rig.Camera.Transform.Position.X, 2);
 
-        (KeyCode Key, Vector2 Corner)[] pushes = [(KeyCode.A, new(0, 5.5f)), (KeyCode.W, new(0, 15)), (KeyCode.RightArrow, new(15, 15)), (KeyCode.S, new(15, 0))];
+        (KeyCode Key, Vector2 Corner)[] pushes = [(KeyCode.A, new(0, start.Y)), (KeyCode.W, new(0, 15)), (KeyCode.RightArrow, new(15, 15)), (KeyCode.S, new(15, 0))];
         foreach (var (key, corner) in pushes)
         {
             rig.Host.Input.Press(key);

@@ -29,9 +29,10 @@ public class TimedCallTests
             Assert.Equal(new[] { "a:Ping@0.06" }, Pings(r));
 
             r.log.Clear();
+            // asked for at 0.21 s, between the steps of 0.20 and 0.22: counted from the step, run in steps
             r.InvokeRepeating(nameof(Recorder.Ping), 1f, 1f);
             host.RunSeconds(3.5f);
-            Assert.Equal(new[] { "a:Ping@1.21", "a:Ping@2.21", "a:Ping@3.21" }, Pings(r));
+            Assert.Equal(new[] { "a:Ping@1.20", "a:Ping@2.20", "a:Ping@3.20" }, Pings(r));
             Assert.True(r.IsInvoking(nameof(Recorder.Ping)));
         }
     }

@@ -5,8 +5,9 @@ using Xunit;
 namespace Ironbox.Platform.Tests.Physics;
 
 /// <summary>
-/// The build runs on a copy of Aether without its diagnostics timer (tools/AetherPatch): it must step exactly as
-/// the published package does, bit for bit, and keep no time.
+/// The build runs on a rewritten copy of Aether (tools/AetherPatch: no diagnostics timer, inlining hints, no break
+/// test for unbreakable joints): it must step exactly as the published package does, bit for bit, break the joints
+/// that have a break point as it does, and keep no time.
 /// </summary>
 public class AetherPatchTests
 {
@@ -18,11 +19,13 @@ public class AetherPatchTests
     {
         Assert.NotEqual(File.ReadAllBytes(Published), File.ReadAllBytes(Patched));
 
-        var (published, publishedTime) = RunOn(Published);
-        var (patched, patchedTime) = RunOn(Patched);
+        var (published, publishedBroken, publishedTime) = RunOn(Published);
+        var (patched, patchedBroken, patchedTime) = RunOn(Patched);
 
         Assert.True(publishedTime > TimeSpan.Zero, "the published package times its solver");
         Assert.Equal(TimeSpan.Zero, patchedTime);
+        Assert.InRange(publishedBroken, 1, 18);   // top welds broke, and no weld without a break point
+        Assert.Equal(publishedBroken, patchedBroken);
         Assert.Equal(published.Length, patched.Length);
         Assert.Equal(published.Select(BitConverter.SingleToInt32Bits), patched.Select(BitConverter.SingleToInt32Bits));
         // the piles met and moved: the scene is not at rest from the start
@@ -30,13 +33,13 @@ public class AetherPatchTests
     }
 
     // 300 steps: the piles fall, meet and grind, through contacts, welds, islands and continuous collision
-    static (float[] Poses, TimeSpan SolveTime) RunOn(string aether)
+    static (float[] Poses, int Broken, TimeSpan SolveTime) RunOn(string aether)
     {
         var context = new OneAether(aether);
         try
         {
             var scene = context.LoadFromAssemblyPath(typeof(WeldedPiles).Assembly.Location).GetType(typeof(WeldedPiles).FullName!)!;
-            return ((float[], TimeSpan))scene.GetMethod(nameof(WeldedPiles.Run))!.Invoke(null, [300])!;
+            return ((float[], int, TimeSpan))scene.GetMethod(nameof(WeldedPiles.Run))!.Invoke(null, [300])!;
         }
         finally { context.Unload(); }
     }

@@ -13,8 +13,11 @@ public static class WeldedPiles
 {
     const int Side = 10;
 
-    /// <returns>every block's position and angle after <paramref name="steps"/> steps, and the world's own solver timing.</returns>
-    public static (float[] Poses, TimeSpan SolveTime) Run(int steps)
+    /// <returns>
+    /// every block's position and angle after <paramref name="steps"/> steps, how many welds Aether broke (the top
+    /// row's welds have a break point of their own, the rest none), and the world's own solver timing.
+    /// </returns>
+    public static (float[] Poses, int Broken, TimeSpan SolveTime) Run(int steps)
     {
         var world = new World(new AVector2(0, -9));
         world.CreateRectangle(80, 10, 1, new AVector2(0, -5.55f)).BodyType = BodyType.Static;
@@ -30,8 +33,8 @@ public static class WeldedPiles
                     foreach (var fixture in body.FixtureList) fixture.Friction = 0.4f;
                     grid[x, y] = body;
                     blocks.Add((body, towards));
-                    if (x > 0) Weld(world, grid[x - 1, y], body);
-                    if (y > 0) Weld(world, grid[x, y - 1], body);
+                    if (x > 0) Weld(world, grid[x - 1, y], body, y == Side - 1 ? 30 : null);
+                    if (y > 0) Weld(world, grid[x, y - 1], body, null);
                 }
         }
         var iterations = new SolverIterations { VelocityIterations = 4, PositionIterations = 1, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = false };
@@ -46,9 +49,14 @@ public static class WeldedPiles
             }
             world.ClearForces();
         }
-        return (blocks.SelectMany(b => new[] { b.Body.Position.X, b.Body.Position.Y, b.Body.Rotation }).ToArray(), solve);
+        var poses = blocks.SelectMany(b => new[] { b.Body.Position.X, b.Body.Position.Y, b.Body.Rotation }).ToArray();
+        return (poses, world.JointList.Count(j => !j.Enabled), solve);
     }
 
-    static void Weld(World world, Body a, Body b) =>
-        world.Add(new WeldJoint(a, b, b.Position, b.Position, useWorldCoordinates: true) { FrequencyHz = 0, DampingRatio = 0 });
+    static void Weld(World world, Body a, Body b, float? breakpoint)
+    {
+        var weld = new WeldJoint(a, b, b.Position, b.Position, useWorldCoordinates: true) { FrequencyHz = 0, DampingRatio = 0 };
+        if (breakpoint is { } newtons) weld.Breakpoint = newtons;
+        world.Add(weld);
+    }
 }

@@ -112,7 +112,7 @@ public abstract class PlayerDataTests<TStore> where TStore : IStoreTests
         await http.Send(HttpMethod.Put, $"/v1/players/{login.AccountId}/display-name", new DisplayNameRequest("a' OR 'a'='a"), login.SessionToken)
             .Ok<DisplayNameResponse>();
         await http.Send(HttpMethod.Put, $"/v1/players/{login.AccountId}/data",
-            new UserDataWriteRequest(new() { ["k';--"] = nasty, ["slot0"] = "\"quoted\" \\ and %_ wildcards" }, UserDataPermission.Public),
+            new UserDataWriteRequest(new() { ["k';--"] = nasty, ["notes"] = "\"quoted\" \\ and %_ wildcards" }, UserDataPermission.Public),
             login.SessionToken).Ok<UserDataResponse>();
         await http.AddScore(login, "rank_top2", 3);
         await http.Send(HttpMethod.Get, "/v1/leaderboards/rank_top2%27%3B--?max=3", token: login.SessionToken).Refused(HttpStatusCode.BadRequest, "UnknownStatistic");
@@ -122,7 +122,7 @@ public abstract class PlayerDataTests<TStore> where TStore : IStoreTests
         Assert.Equal(login.AccountId, (await http.LoginDevice(nasty, create: false)).AccountId);
         var data = await http.Send(HttpMethod.Get, $"/v1/players/{login.AccountId}/data", token: login.SessionToken).Ok<UserDataResponse>();
         Assert.Equal(nasty, data.Data["k';--"].Value);
-        Assert.Equal("\"quoted\" \\ and %_ wildcards", data.Data["slot0"].Value);
+        Assert.Equal("\"quoted\" \\ and %_ wildcards", data.Data["notes"].Value);
         var board = await http.Send(HttpMethod.Get, "/v1/leaderboards/rank_top2?max=5", token: login.SessionToken).Ok<LeaderboardResponse>();
         var row = Assert.Single(board.Entries);
         Assert.Equal(("a' OR 'a'='a", 3), (row.DisplayName, row.Value));

@@ -88,7 +88,8 @@ public abstract class SafetyTests<TStore> where TStore : IStoreTests
         foreach (var route in routes)
         {
             Assert.True(paths.TryGetProperty(route, out var item), $"{route} is missing from the OpenAPI document");
-            bool needsSession = route.StartsWith("/v1/players/", StringComparison.Ordinal) || route.StartsWith("/v1/leaderboards/", StringComparison.Ordinal);
+            bool needsSession = route.StartsWith("/v1/players/", StringComparison.Ordinal) || route.StartsWith("/v1/leaderboards/", StringComparison.Ordinal)
+                                || route.StartsWith("/v1/battles", StringComparison.Ordinal) || route == "/v1/logout";
             foreach (var op in item.EnumerateObject().Where(o => o.Value.TryGetProperty("operationId", out _)))
             {
                 Assert.True(op.Value.TryGetProperty("summary", out _), $"{op.Name} {route} has no summary");

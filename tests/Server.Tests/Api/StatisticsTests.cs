@@ -8,18 +8,19 @@ namespace Ironbox.Server.Tests.Api;
 public abstract class StatisticsTests<TStore> where TStore : IStoreTests
 {
     [StoreFact]
-    public async Task Fifty_clients_adding_at_once_sum_exactly()
+    public async Task Two_hundred_adds_at_once_from_ten_sessions_sum_exactly()
     {
         await using var server = await TestServer.StartAsync(TStore.Store);
         var http = server.Http;
-        var sessions = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => http.LoginDevice("shared-device")));
+        // as many sessions of one account as it may hold, 20 adds each
+        var sessions = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => http.LoginDevice("shared-device")));
         var bystander = await http.NewPlayer("Bystander");
         int expected = 0;
         var sends = new List<Task>();
         for (int c = 0; c < sessions.Length; c++)
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < 20; k++)
             {
-                int value = (c * 4 + k) % 7 + 1;
+                int value = (c * 20 + k) % 7 + 1;
                 expected += value;
                 sends.Add(http.AddScore(sessions[c], "rank_top2", value));
                 sends.Add(http.AddScore(bystander, "rank_top2", 1));

@@ -42,10 +42,10 @@ public abstract class TokenTests<TStore> where TStore : IStoreTests
         var mine = await http.NewPlayer("Mine");
         var theirs = await http.NewPlayer("Theirs");
         await http.Send(HttpMethod.Put, $"/v1/players/{mine.AccountId}/data",
-            new UserDataWriteRequest(new() { ["slot0"] = "mine" }, UserDataPermission.Public), mine.SessionToken).Ok<UserDataResponse>();
+            new UserDataWriteRequest(new() { ["slot0"] = "0,0,box1,0" }, UserDataPermission.Public), mine.SessionToken).Ok<UserDataResponse>();
 
         var at = $"/v1/players/{mine.AccountId}";
-        await http.Send(HttpMethod.Put, at + "/data", new UserDataWriteRequest(new() { ["slot0"] = "theirs" }, UserDataPermission.Public), theirs.SessionToken)
+        await http.Send(HttpMethod.Put, at + "/data", new UserDataWriteRequest(new() { ["slot0"] = "0,0,box0,0" }, UserDataPermission.Public), theirs.SessionToken)
             .Refused(HttpStatusCode.Forbidden, "NotYourAccount");
         await http.Send(HttpMethod.Put, at + "/display-name", new DisplayNameRequest("Hijacked"), theirs.SessionToken)
             .Refused(HttpStatusCode.Forbidden, "NotYourAccount");
@@ -54,7 +54,7 @@ public abstract class TokenTests<TStore> where TStore : IStoreTests
         await http.Send(HttpMethod.Get, at + "/statistics", token: theirs.SessionToken).Refused(HttpStatusCode.Forbidden, "NotYourAccount");
 
         var data = await http.Send(HttpMethod.Get, at + "/data", token: mine.SessionToken).Ok<UserDataResponse>();
-        Assert.Equal("mine", data.Data["slot0"].Value);
+        Assert.Equal("0,0,box1,0", data.Data["slot0"].Value);
         var board = await http.Send(HttpMethod.Get, "/v1/leaderboards/rank_top2?max=10", token: mine.SessionToken).Ok<LeaderboardResponse>();
         Assert.DoesNotContain(board.Entries, e => e.DisplayName == "Hijacked" || e.Value == 1000);
     }

@@ -36,7 +36,9 @@ public sealed class EmbeddedServerTests
                 using var http = new HttpClient { BaseAddress = second.Address };
                 var login = await http.LoginDevice("shared");
                 account = login.AccountId;
-                await http.AddScore(login, "rank_top2", 3);
+                // the arena score is the server's own to write; a craft is the player's
+                await http.Send(HttpMethod.Put, $"v1/players/{account}/data", new UserDataWriteRequest(new() { ["slot0"] = "0,0,box1,0" }, UserDataPermission.Public),
+                    login.SessionToken).Ok<UserDataResponse>();
             }
             Assert.True(File.Exists(db));
 
@@ -46,8 +48,8 @@ public sealed class EmbeddedServerTests
                 using var http = new HttpClient { BaseAddress = again.Address };
                 var login = await http.LoginDevice("shared", create: false);
                 Assert.Equal(account, login.AccountId);
-                var stats = await http.Send(HttpMethod.Get, $"v1/players/{account}/statistics", token: login.SessionToken).Ok<StatisticsResponse>();
-                Assert.Equal(3, Assert.Single(stats.Statistics).Value);
+                var data = await http.Send(HttpMethod.Get, $"v1/players/{account}/data", token: login.SessionToken).Ok<UserDataResponse>();
+                Assert.Equal("0,0,box1,0", data.Data["slot0"].Value);
             }
         }
         finally

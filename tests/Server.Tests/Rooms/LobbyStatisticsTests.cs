@@ -10,7 +10,8 @@ public sealed class LobbyStatisticsTests : IAsyncLifetime
     const string Lobby = "lobby_test";
     TestServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await TestServer.StartAsync(StoreKind.Sqlite);
+    // every test player comes from 127.0.0.1
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?> { ["Rooms:MaxOpenRoomsPerAddress"] = "100" });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 

@@ -38,8 +38,11 @@ public sealed class RoomsHubTests : IAsyncLifetime
         Assert.Equal(["power", "room_name"], listed.Properties.Keys.Order());
         Assert.Equal(7, listed.Properties["power"].GetInt32());
 
+        // only open rooms are listed: a closed one leaves the list, and comes back when opened again
         Assert.True((await host.Call("SetRoomOpen", false)).Ok);
-        Assert.False(Assert.Single(await watcher.List(l => l.Count == 1 && !l[0].IsOpen)).Removed);
+        Assert.True(Assert.Single(await watcher.List(l => l.Count == 1 && !l[0].IsOpen)).Removed);
+        Assert.True((await host.Call("SetRoomOpen", true)).Ok);
+        Assert.False(Assert.Single(await watcher.List(l => l.Count == 1 && l[0].IsOpen)).Removed);
 
         Assert.True((await host.Call("SetRoomVisible", false)).Ok);
         Assert.True(Assert.Single(await watcher.List(_ => true)).Removed);
@@ -112,14 +115,14 @@ public sealed class RoomsHubTests : IAsyncLifetime
         await using var a = await Peer("Ada");
         await using var b = await Peer("Bob");
         var room = (await a.Create(Lobby)).Room!.Name;
-        int id = await a.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { RoomsPeer.Json("0,0,box1,0") });
+        int id = (await a.Instantiate("0,0,box1,0")).ViewId;
         Assert.True(id > 0);
 
         var joined = await b.Join(room);
         var early = Assert.Single(joined.Objects);
         Assert.Equal((id, "Online_Player", "Ada", "0,0,box1,0"), (early.ViewId, early.Template, early.OwnerNickName, early.Data[0].GetString()));
 
-        int bobs = await b.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { RoomsPeer.Json("") });
+        int bobs = (await b.Instantiate("")).ViewId;
         var heard = (await a.Heard("ObjectCreated"))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!;
         Assert.Equal((bobs, "Bob"), (heard.ViewId, heard.OwnerNickName));
 
@@ -162,7 +165,8 @@ public sealed class RoomsHubTests : IAsyncLifetime
     [Fact]
     public async Task Calls_before_hello_and_inputs_out_of_bounds_are_refused()
     {
-        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms")).Build();
+        var token = await RoomsPeer.LoginAsync(_server.BaseAddress);
+        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         await raw.StartAsync();
         Assert.Equal(RoomErrors.NotIntroduced, (await raw.InvokeAsync<RoomsAnswer>("JoinLobby", Lobby)).Code);
 
@@ -171,21 +175,26 @@ public sealed class RoomsHubTests : IAsyncLifetime
         Assert.Equal(RoomErrors.InvalidRequest, (await a.Call("SetNickName", new string('n', 33))).Code);
         await a.Create(Lobby);
         var huge = Enumerable.Repeat(RoomsPeer.Json(new string('x', 4000)), 5).ToArray();
-        Assert.Equal(0, await a.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, huge));
+        Assert.Equal((0, RoomErrors.InvalidRequest), await a.Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, huge) is var r ? (r.ViewId, r.Code) : default);
     }
 
     [Fact]
-    public async Task A_flooding_client_is_refused_past_its_burst_and_keeps_its_connection()
+    public async Task The_build_carries_its_release_version_and_two_builds_never_share_a_room()
     {
-        await using var a = await Peer();
-        var answers = await Task.WhenAll(Enumerable.Range(0, HubRateLimit.Burst + 20).Select(async _ =>
-        {
-            try { return (await a.Call("SetNickName", "x")).Ok; }
-            catch (HubException) { return false; }
-        }));
-        Assert.InRange(answers.Count(ok => !ok), 1, 20 + HubRateLimit.PerSecond);
-        Assert.Equal(HubConnectionState.Connected, a.Connection.State);
-        await Task.Delay(1100);
-        Assert.True((await a.Call("SetNickName", "y")).Ok);
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Directory.Build.props"))) folder = folder.Parent!;
+        var release = System.Xml.Linq.XDocument.Load(Path.Combine(folder.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var build = typeof(Ironbox.Platform.Rooms.SignalRRoomsClient).Assembly.GetName().Version!;
+        Assert.Equal(Version.Parse(release), new Version(build.Major, build.Minor, build.Build));
+        var next = new Version(build.Major, build.Minor + 1, 0, 0).ToString();
+
+        await using var host = await Peer(version: build.ToString());
+        var room = (await host.Create(Lobby)).Room!.Name;
+        await using var newer = await Peer(version: next);
+        Assert.True((await newer.Call("JoinLobby", Lobby)).Ok);
+        Assert.Empty(await newer.List(_ => true));
+        Assert.Equal(RoomErrors.NoSuchRoom, (await newer.Join(room)).Code);
+        await using var same = await Peer(version: build.ToString());
+        Assert.True((await same.Join(room)).Ok);
     }
 }

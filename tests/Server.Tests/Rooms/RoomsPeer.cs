@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Ironbox.Server.Rooms;
+using Ironbox.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
 using Xunit;
 
@@ -18,9 +19,11 @@ sealed class RoomsPeer : IAsyncDisposable
 
     public HubConnection Connection { get; }
 
-    public static async Task<RoomsPeer> ConnectAsync(Uri server, string version = "1", string nick = "")
+    /// <summary>A new player (a device login of its own unless <paramref name="token"/> names a session) connected and introduced.</summary>
+    public static async Task<RoomsPeer> ConnectAsync(Uri server, string version = "1", string nick = "", string? token = null)
     {
-        var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        token ??= await LoginAsync(server);
+        var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         connection.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new RoomsPeer(connection);
         foreach (var method in Pushes)
@@ -37,13 +40,24 @@ sealed class RoomsPeer : IAsyncDisposable
         return peer;
     }
 
+    /// <summary>A session of a new player, logged in with a device id of its own.</summary>
+    public static async Task<string> LoginAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        return (await http.LoginDevice("device-" + Guid.NewGuid())).SessionToken;
+    }
+
     static int ArgCount(string method) => method is "RoomChanged" or "NickNameChanged" ? 2 : 1;
 
     public Task<RoomsAnswer> Call(string method, params object?[] args) => Connection.InvokeCoreAsync<RoomsAnswer>(method, args);
 
-    public Task<JoinResult> Create(string lobby, int max = 2, bool visible = true) =>
+    public Task<JoinResult> Create(string lobby, int max = 2, bool visible = true, string name = "r") =>
         Connection.InvokeAsync<JoinResult>("CreateRoom", lobby, new RoomOptionsWire(max, true, visible,
-            new() { ["room_name"] = Json("r"), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
+            new() { ["room_name"] = Json(name), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
+
+    /// <summary>Makes the game's networked object with one datum.</summary>
+    public Task<InstantiateAnswer> Instantiate(object datum) =>
+        Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(datum) });
 
     public Task<JoinResult> Join(string name) => Connection.InvokeAsync<JoinResult>("JoinRoom", name);
 

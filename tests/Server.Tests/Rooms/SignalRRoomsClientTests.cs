@@ -12,7 +12,11 @@ namespace Ironbox.Server.Tests.Rooms;
 public sealed class SignalRRoomsClientTests : RoomsClientTests
 {
     const string Lobby = "lobby_test";
-    SignalRRoomsClient Client(Uri? server = null, string version = "1") => new(server ?? _server.BaseAddress, "ironbox-test", version, TimeSpan.FromSeconds(5));
+    SignalRRoomsClient Client(Uri? server = null, string version = "1", string? token = "login")
+    {
+        if (token == "login") token = Sync(RoomsPeer.LoginAsync(_server.BaseAddress));
+        return new(server ?? _server.BaseAddress, "ironbox-test", version, () => token, TimeSpan.FromSeconds(5));
+    }
 
     // the tests stay synchronous so the engine's main thread is the test's own thread
     static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
@@ -40,7 +44,7 @@ public sealed class SignalRRoomsClientTests : RoomsClientTests
 
         var ada = Sync(RoomsPeer.ConnectAsync(_server.BaseAddress, nick: "Ada"));
         var room = Sync(ada.Create(Lobby)).Room!.Name;
-        Sync(ada.Connection.InvokeAsync<int>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { RoomsPeer.Json("0,0,box1,0") }));
+        Sync(ada.Instantiate("0,0,box1,0"));
         Until(() => _heard.Lists.Count > 1, "a list with the room");
         var listed = Assert.Single(_heard.Lists[^1]);
         Assert.Equal((room, 7, "r"), (listed.Name, listed.CustomProperties["power"], listed.CustomProperties["room_name"]));
@@ -80,7 +84,7 @@ public sealed class SignalRRoomsClientTests : RoomsClientTests
         client.Dispose();
 
         _heard.Heard.Clear();
-        using var nowhere = Client(new Uri("http://127.0.0.1:1/"));
+        using var nowhere = Client(new Uri("http://127.0.0.1:1/"), token: "no-server-to-check-it");
         nowhere.Connect();
         Until(() => _heard.Heard.Contains("disconnected"), "disconnected with no server");
         Assert.DoesNotContain("connected", _heard.Heard);

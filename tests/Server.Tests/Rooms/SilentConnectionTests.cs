@@ -25,7 +25,8 @@ public sealed class SilentConnectionTests : RoomsClientTests
     {
         RoomsRecorder.MainThread = Environment.CurrentManagedThreadId;
         using var relay = new FreezingRelay(_server.BaseAddress);
-        using var ada = new SignalRRoomsClient(relay.Address, "ironbox-test", "1", TimeSpan.FromSeconds(5));
+        var token = Sync(RoomsPeer.LoginAsync(_server.BaseAddress));
+        using var ada = new SignalRRoomsClient(relay.Address, "ironbox-test", "1", () => token, TimeSpan.FromSeconds(5));
         ada.SetNickName("Ada");
         ada.Connect();
         Until(() => ada.IsConnected, "Ada connected through the relay");

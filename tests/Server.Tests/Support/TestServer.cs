@@ -38,13 +38,14 @@ public sealed class TestServer : IAsyncDisposable
     public IServiceProvider Services => _server.Services;
 
     /// <summary>A server on a new, empty database of the given kind.</summary>
-    public static async Task<TestServer> StartAsync(StoreKind kind, IDictionary<string, string?>? settings = null)
+    /// <param name="services">replaces services before the server adds its own (a referee of the test's, ...).</param>
+    public static async Task<TestServer> StartAsync(StoreKind kind, IDictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
     {
         if (kind == StoreKind.Sqlite)
         {
             var folder = Path.Combine(Path.GetTempPath(), "ironbox-server-tests", Guid.NewGuid().ToString("N"));
             var file = Path.Combine(folder, "backend.db");
-            return await StartOnAsync(kind, file, settings, () =>
+            return await StartOnAsync(kind, file, settings, services: services, cleanup: () =>
             {
                 try { Directory.Delete(folder, recursive: true); }
                 catch (IOException) { } // a file still open on a slow shutdown: the temp folder keeps it
@@ -52,11 +53,12 @@ public sealed class TestServer : IAsyncDisposable
             });
         }
         var (cs, schema) = await PostgresTestDatabase.CreateSchemaAsync();
-        return await StartOnAsync(kind, cs, settings, () => PostgresTestDatabase.DropSchemaAsync(schema));
+        return await StartOnAsync(kind, cs, settings, services: services, cleanup: () => PostgresTestDatabase.DropSchemaAsync(schema));
     }
 
     /// <summary>Another server on an existing database (a second instance, or a restart).</summary>
-    public static Task<TestServer> StartOnAsync(StoreKind kind, string connectionString, IDictionary<string, string?>? settings = null, Func<Task>? cleanup = null)
+    public static Task<TestServer> StartOnAsync(StoreKind kind, string connectionString, IDictionary<string, string?>? settings = null, Func<Task>? cleanup = null,
+        Action<IServiceCollection>? services = null)
     {
         var clock = new TestClock();
         var log = new CapturedLog();
@@ -66,6 +68,8 @@ public sealed class TestServer : IAsyncDisposable
             ["Storage:Provider"] = kind == StoreKind.Sqlite ? "sqlite" : "postgres",
             ["Storage:ConnectionString"] = connectionString,
             [$"Titles:{Title}:Statistics:rank_top2"] = "Sum",
+            // leaderboard tests post scores directly; the tests of verified results switch this on
+            [$"Titles:{Title}:ServerOnlyStatistics:rank_top2"] = "false",
             [$"Titles:{BoardTitle}:Statistics:score"] = "Sum",
             [$"Titles:{BoardTitle}:Statistics:best"] = "Max",
             [$"Titles:{BoardTitle}:Statistics:low"] = "Min",
@@ -77,15 +81,17 @@ public sealed class TestServer : IAsyncDisposable
             ["RateLimits:AddressBurst"] = "100000",
         };
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) config[k] = v;
-        return StartWith(config, clock, log, connectionString, cleanup ?? (() => Task.CompletedTask));
+        return StartWith(config, clock, log, connectionString, cleanup ?? (() => Task.CompletedTask), services);
     }
 
-    static async Task<TestServer> StartWith(Dictionary<string, string?> config, TestClock clock, CapturedLog log, string cs, Func<Task> cleanup)
+    static async Task<TestServer> StartWith(Dictionary<string, string?> config, TestClock clock, CapturedLog log, string cs, Func<Task> cleanup,
+        Action<IServiceCollection>? services)
     {
         var server = await BackendServer.StartAsync([], builder =>
         {
             builder.Configuration.AddInMemoryCollection(config);
             builder.Services.AddSingleton<TimeProvider>(clock);
+            services?.Invoke(builder.Services);
             builder.Logging.ClearProviders().AddProvider(log).AddFilter<CapturedLog>(null, LogLevel.Trace);
         });
         return new TestServer(server, clock, log, cs, cleanup);

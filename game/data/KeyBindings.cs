@@ -1,0 +1,56 @@
+using Ironbox.Platform.Engine;
+using Ironbox.Platform.Input;
+
+namespace Ironbox.Game.Data;
+
+/// <summary>
+/// The keys a player may move, kept in the profile under "key_" + action as the key's name ("R"), so a new key in
+/// the engine's list never shifts what a player chose. A name the engine does not know reads as the default.
+/// Undo and redo are pressed with Ctrl; Esc always goes back and is not on the list.
+/// </summary>
+public static class KeyBindings
+{
+    public static readonly KeyBinding Turn = new("turn", "Turn part", "Workshop", KeyCode.R);
+    public static readonly KeyBinding CentreView = new("centre", "Centre view", "Workshop", KeyCode.Space);
+    public static readonly KeyBinding Undo = new("undo", "Undo (with Ctrl)", "Workshop", KeyCode.Z);
+    public static readonly KeyBinding Redo = new("redo", "Redo (with Ctrl)", "Workshop", KeyCode.Y);
+    public static readonly KeyBinding Mirror = new("mirror", "Mirror left half", "Workshop", KeyCode.M);
+
+    public static readonly IReadOnlyList<KeyBinding> All = [Turn, CentreView, Undo, Redo, Mirror];
+
+    /// <summary>Keys no action may take: Esc goes back everywhere, Ctrl and Shift are modifiers.</summary>
+    public static readonly IReadOnlySet<KeyCode> Reserved = new HashSet<KeyCode>
+    {
+        KeyCode.None, KeyCode.Escape, KeyCode.LeftControl, KeyCode.RightControl, KeyCode.LeftShift, KeyCode.RightShift,
+    };
+
+    public static KeyCode Get(KeyBinding binding)
+    {
+        var key = StoreKeys.Binding(binding.Action);
+        if (!PlayerStore.HasKey(key)) return binding.Default;
+        return Enum.TryParse<KeyCode>(PlayerStore.GetString(key), out var code) && Enum.IsDefined(code) && !Reserved.Contains(code)
+            ? code : binding.Default;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="binding"/> the key; an action of the same screen that had it takes this one's old key,
+    /// so no two actions of a screen ever share one. A reserved key changes nothing.
+    /// </summary>
+    public static void Set(KeyBinding binding, KeyCode code)
+    {
+        if (Reserved.Contains(code) || !Enum.IsDefined(code)) return;
+        var old = Get(binding);
+        foreach (var other in All)
+            if (other != binding && other.Screen == binding.Screen && Get(other) == code)
+                PlayerStore.SetString(StoreKeys.Binding(other.Action), old.ToString());
+        PlayerStore.SetString(StoreKeys.Binding(binding.Action), code.ToString());
+    }
+
+    /// <summary>Every action back to its key out of the box.</summary>
+    public static void Reset()
+    {
+        foreach (var b in All) PlayerStore.SetString(StoreKeys.Binding(b.Action), b.Default.ToString());
+    }
+
+    public static bool Pressed(KeyBinding binding) => Input.GetKeyDown(Get(binding));
+}

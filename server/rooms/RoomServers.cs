@@ -1,0 +1,54 @@
+using System.Text.Json;
+using StackExchange.Redis;
+
+namespace Ironbox.Server.Rooms;
+
+/// <summary>
+/// The servers sharing one Redis (only there): each says it is alive every second; one that has not for
+/// <see cref="Dead"/> has died, and the first server to notice takes its players out of their rooms and the lobby
+/// counts, so the players left in those rooms hear the player leave and the master change as if it had closed.
+/// </summary>
+public sealed class RoomServers(IConnectionMultiplexer redis, RedisRoomStore store, RoomDirectory rooms, ILogger<RoomServers> log) : BackgroundService
+{
+    public static readonly TimeSpan Beat = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan Dead = TimeSpan.FromSeconds(5);
+
+    protected override async Task ExecuteAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(Beat);
+        do
+        {
+            try
+            {
+                var db = redis.GetDatabase();
+                long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                await db.HashSetAsync(RedisRoomStore.Servers, store.ServerId, now);
+                foreach (var server in await db.HashGetAllAsync(RedisRoomStore.Servers))
+                    if (server.Name != store.ServerId && now - (long)server.Value > Dead.TotalMilliseconds) await SweepAsync(db, server.Name.ToString());
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException && !stop.IsCancellationRequested)
+            {
+                log.LogWarning("rooms: the Redis heartbeat failed: {Error}", e.Message);
+            }
+        } while (await timer.WaitForNextTickAsync(stop));
+    }
+
+    async Task SweepAsync(IDatabase db, string server)
+    {
+        if (!await db.StringSetAsync(RedisRoomStore.Sweep(server), store.ServerId, TimeSpan.FromMinutes(1), When.NotExists)) return;   // another server has it
+        var members = await db.HashGetAllAsync(RedisRoomStore.Members(server));
+        log.LogWarning("rooms: server {Server} stopped answering; taking its {Count} players out of their rooms", server, members.Length);
+        foreach (var m in members)
+            await rooms.SweepAsync(m.Name.ToString(), JsonSerializer.Deserialize<MemberRecord>(m.Value.ToString(), JsonSerializerOptions.Web)!);
+        await db.KeyDeleteAsync(RedisRoomStore.Members(server));
+        await db.HashDeleteAsync(RedisRoomStore.Servers, server);
+    }
+
+    /// <summary>A server that stops on purpose has closed its connections already; it leaves the list at once.</summary>
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await base.StopAsync(cancellationToken);
+        try { await redis.GetDatabase().HashDeleteAsync(RedisRoomStore.Servers, store.ServerId); }
+        catch (RedisException e) { log.LogWarning("rooms: leaving the Redis server list failed: {Error}", e.Message); }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Ironbox.Server.Rooms;
+
+/// <summary>
+/// A room of one realm and lobby as the store keeps it: its players in arrival order (the first is master), flags,
+/// properties and networked objects. Plain data, so it can live in Redis as JSON.
+/// </summary>
+public sealed class RoomState
+{
+    public string Name { get; set; } = "";
+    public string Lobby { get; set; } = "";
+    public int MaxPlayers { get; set; }
+    public bool IsOpen { get; set; }
+    public bool IsVisible { get; set; }
+    public Dictionary<string, JsonElement> Properties { get; set; } = new();
+    public string[] LobbyProperties { get; set; } = [];
+    public List<RoomSeat> Players { get; set; } = new();
+    public List<NetObjectWire> Objects { get; set; } = new();
+    public int MasterActor { get; set; }
+    public int LastActor { get; set; }
+    public int LastViewId { get; set; }
+    public string Scene { get; set; } = "";
+
+    /// <summary>When it was made (Unix milliseconds): lists show the newest first.</summary>
+    public long Created { get; set; }
+
+    /// <summary>The account and the address it counts against while it is open.</summary>
+    public string[] Holders { get; set; } = [];
+
+    /// <summary>In its lobby's list: open, visible and not empty.</summary>
+    public bool Listed => IsOpen && IsVisible && Players.Count > 0;
+
+    /// <summary>A join-random candidate: listed with a free seat.</summary>
+    public bool Joinable => Listed && Players.Count < MaxPlayers;
+
+    public RoomListEntry Entry(bool removed) => new(Name, Players.Count, MaxPlayers, IsOpen, IsVisible, removed,
+        LobbyProperties.Where(Properties.ContainsKey).ToDictionary(k => k, k => Properties[k]));
+
+    public RoomPlayerWire[] PlayerList() => Players.Select(p => new RoomPlayerWire(p.ActorNumber, p.NickName)).ToArray();
+
+    public IEnumerable<string> Others(int actor) => Players.Where(p => p.ActorNumber != actor).Select(p => p.ConnectionId);
+}
+
+/// <summary>A player's seat in a room: its number there, its nickname, and the connection (on whichever server) that holds it.</summary>
+public sealed record RoomSeat(int ActorNumber, string NickName, string ConnectionId);

@@ -1,0 +1,48 @@
+using Ironbox.Game.Simulate;
+using Xunit;
+
+namespace Ironbox.Game.Tests.Simulate;
+
+public class BattleRunnerTests
+{
+    // guns against the starter craft: shots, targets and spread all drawn from the seed
+    const string Gunner = "0,0,box42,0/1,0,box2,0/2,0,box2,0/3,0,box42,0/0,1,box2,0/1,1,box1,0/2,1,box16,0/3,1,box16,0";
+    static readonly string Starter = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "bot", "player", "player0.txt")).Trim();
+
+    static BattleResult Fight(int seed) => BattleRunner.Run(Gunner, Starter, BattleRunner.Vs1, seed, level: 3);
+
+    [Fact]
+    public void Battles_on_several_threads_at_once_end_as_each_does_alone()
+    {
+        int[] seeds = [1, 2, 3, 4];
+        var alone = seeds.Select(Fight).ToList();
+        var together = new BattleResult[seeds.Length];
+        var threads = seeds.Select((seed, i) => new Thread(() => together[i] = Fight(seed))).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        for (int i = 0; i < seeds.Length; i++)
+            Assert.Equal(alone[i] with { WallSeconds = 0 }, together[i] with { WallSeconds = 0, Warnings = alone[i].Warnings });
+        Assert.All(alone, r => Assert.Matches("^[0-9a-f]{16}$", r.Fingerprint));
+        Assert.True(alone.Select(r => r.Fingerprint).Distinct().Count() > 1, "every seed fought the same battle");
+        Assert.All(alone, r => Assert.Equal((3, BattleRunner.SimulationVersion), (r.Level, r.SimulationVersion)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Frames_of_any_length_end_the_battle_as_fixed_frames_do(int seed)
+    {
+        var fixedFrames = Fight(seed);
+        // from a sliver of a step to several steps, so frames run none, one or many physics steps
+        var lengths = new Random(seed);
+        var ragged = BattleRunner.Run(Gunner, Starter, BattleRunner.Vs1, seed, 3, () => lengths.Next(1, 120_000));
+        Assert.Equal(fixedFrames with { WallSeconds = 0 }, ragged with { WallSeconds = 0, Warnings = fixedFrames.Warnings });
+    }
+
+    [Theory]
+    [InlineData("online")]
+    [InlineData("test")]
+    public void Only_battles_against_a_given_craft_can_be_run(string mode) =>
+        Assert.Throws<ArgumentException>(() => BattleRunner.Run(Gunner, Starter, mode, 1));
+}

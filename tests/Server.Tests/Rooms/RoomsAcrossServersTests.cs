@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Ironbox.Bench.Shared;
+using Ironbox.Server.Rooms;
+using Ironbox.Server.Tests.Support;
+using Xunit;
+
+namespace Ironbox.Server.Tests.Rooms;
+
+/// <summary>
+/// Two servers on one Redis and one database: this test's own, and one in a process of its own that the test can
+/// kill as a machine dies. Players on either meet in one room and see one lobby.
+/// </summary>
+public sealed class RoomsAcrossServersTests : IAsyncLifetime
+{
+    const string Lobby = "lobby_test";
+    RedisServer? _redis;
+    TestServer? _near;
+    ServerProcess? _far;
+
+    public async Task InitializeAsync()
+    {
+        if (!RedisServer.Installed) return;
+        _redis = await RedisServer.StartAsync();
+        _near = await TestServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?> { ["Rooms:Redis"] = _redis.Connection, ["Rooms:MaxOpenRoomsPerAddress"] = "100" });
+        _far = await ServerProcess.StartAsync("sqlite", _near.ConnectionString, $"--Rooms:Redis={_redis.Connection}", "--Rooms:MaxOpenRoomsPerAddress=100");
+    }
+
+    public async Task DisposeAsync()
+    {
+        _far?.Dispose();
+        if (_near != null) await _near.DisposeAsync();
+        _redis?.Dispose();
+    }
+
+    [RedisFact]
+    public async Task Players_on_two_servers_meet_in_one_room_see_one_lobby_and_a_dead_servers_players_leave_their_rooms()
+    {
+        await using var watcher = await RoomsPeer.ConnectAsync(_near!.BaseAddress);
+        Assert.True((await watcher.Call("JoinLobby", Lobby)).Ok);
+        await using var ada = await RoomsPeer.ConnectAsync(_far!.Address, nick: "Ada");
+        var room = (await ada.Create(Lobby)).Room!.Name;
+        Assert.Equal(room, (await watcher.List(l => l.Any(r => r.Name == room && !r.Removed)))[0].Name);
+
+        await using var bob = await RoomsPeer.ConnectAsync(_near.BaseAddress, nick: "Bob");
+        var joined = await bob.Join(room);
+        Assert.Equal(["Ada", "Bob"], joined.Players.Select(p => p.NickName));
+        Assert.Equal(joined.ActorNumber, (await ada.Heard("PlayerJoined"))[0].Deserialize<RoomPlayerWire>(JsonSerializerOptions.Web)!.ActorNumber);
+        var craft = await bob.Instantiate("0,0,box1,0");
+        Assert.Equal(craft.ViewId, (await ada.Heard("ObjectCreated"))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!.ViewId);
+        Assert.Equal($"{Lobby}:3/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 3)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));
+
+        // Ada's server dies without a word: Bob's server notices, Bob hears Ada leave and becomes master, and stays connected
+        _far.Dispose();
+        _far = null;
+        Assert.Equal(joined.ActorNumber, (await bob.Heard("MasterChanged", within: RoomServers.Dead * 3))[0].GetInt32());
+        Assert.NotEqual(joined.ActorNumber, (await bob.Heard("PlayerLeft", within: TimeSpan.FromSeconds(2)))[0].GetInt32());
+        Assert.True((await bob.Call("SetRoomOpen", false)).Ok);
+        Assert.Equal($"{Lobby}:2/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 2)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));
+    }
+}
