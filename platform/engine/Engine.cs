@@ -120,6 +120,12 @@ public sealed class Engine : IDisposable
         clock.AccumulatorMicros += delta;
         while (clock.AccumulatorMicros >= EngineClock.FixedStepMicros)
         {
+            // paused by a step (a verdict holds the battle): the frame's other steps are dropped, not run late
+            if (clock.Speed == 0)
+            {
+                clock.AccumulatorMicros = 0;
+                break;
+            }
             clock.AccumulatorMicros -= EngineClock.FixedStepMicros;
             clock.FixedNowMicros += EngineClock.FixedStepMicros;
             clock.FixedStepCount++;

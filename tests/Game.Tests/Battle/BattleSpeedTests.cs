@@ -12,15 +12,16 @@ public class BattleSpeedTests
 {
     static readonly string Starter = File.ReadAllText(Path.Combine(ResourceLibrary.DefaultRoot, "bot", "player", "player0.txt"));
 
-    /// <summary>The verdict, both sides' hit points, and the fixed step and game time it came at.</summary>
-    static (string, float, float, long, float) Fight(int speed, int level)
+    /// <summary>The verdict, both sides' hit points, the fixed step it came at and the fingerprint of that moment.</summary>
+    static (string, float, float, long, string) Fight(int speed, int level)
     {
         var store = BattleGame.Store("vs1", Starter, level: level);
         store.SetInt(StoreKeys.BattleSpeed, speed);
         using var host = BattleGame.Start(store, seed: 3);
         Assert.True(host.RunUntil(() => Scr_Control_Game.In is { Game_Win: "win" or "lose" }, 60 * 50), "no verdict");
         var game = BattleGame.Game;
-        return (game.Game_Win, game.team1_hp, game.team2_hp, host.Engine.Clock.FixedStepCount, Time.Now);
+        host.Step(5); // held at the verdict: not one more step
+        return (game.Game_Win, game.team1_hp, game.team2_hp, host.Engine.Clock.FixedStepCount, game.ResultFingerprint);
     }
 
     [Theory]
