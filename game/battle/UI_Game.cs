@@ -64,6 +64,7 @@ public sealed class UI_Game : Component
     public Text? txt_test_line;
 
     public BattleSpeed? speed;
+    public BattleSkip? skip;
 
     public static UI_Game? In => Scene.Service<UI_Game>();
 

@@ -48,7 +48,7 @@ static class BattleScreen
         ui.img_game_start.Sprite = ui.spr_fire_start[0];
 
         Buttons(root, ui);
-        ui.speed = Speed(root);
+        (ui.speed, ui.skip) = Speed(root);
         ui.panel_online = Waiting(root, ui).GameObject;
         (ui.panel_win, ui.txt_win_line) = Result(root, ui, "Win", "VICTORY", Gold, "Open reward box");
         (ui.panel_lose, ui.txt_lose_line) = Result(root, ui, "Lose", "DEFEAT", Color.Parse("#ff6a5a"), "Reward boxes");
@@ -171,8 +171,8 @@ static class BattleScreen
         panel.GameObject.SetActive(false);
     }
 
-    /// <summary>1x, 2x, 4x and pause in the bottom right corner.</summary>
-    static BattleSpeed Speed(Transform root)
+    /// <summary>1x, 2x, 4x and pause in the bottom right corner, "Skip to result" above them.</summary>
+    static (BattleSpeed, BattleSkip) Speed(Transform root)
     {
         var row = UiFactory.Node(root, "Speed", AnchoredRect.At(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(4 * 64 + 3 * 8, 48)));
         var speed = row.GameObject.AddComponent<BattleSpeed>();
@@ -184,7 +184,13 @@ static class BattleScreen
             var b = UiFactory.Button(row.Transform, label == "||" ? "BtnPause" : "BtnSpeed" + label, AnchoredRect.FromTopLeft(new Vector2(i++ * 72, 0), new Vector2(64, 48)), label, act);
             speed.buttons.Add(b);
         }
-        return speed;
+
+        var skip = row.GameObject.AddComponent<BattleSkip>();
+        skip.button = UiFactory.Button(row.Transform, "BtnSkip", AnchoredRect.FromTopLeft(new Vector2(64, -56), new Vector2(216, 44)), "Skip to result", skip.Skip);
+        skip.button.Colour = Color.Parse("#3a4658");
+        skip.status = UiFactory.Text(root, "SkipStatus", AnchoredRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(600, 40)), "", 28, TextAlign.Center);
+        skip.status.Colour = Gold;
+        return (speed, skip);
     }
 
     /// <summary>A place <paramref name="top"/> pixels down a panel, centred, moved <paramref name="dx"/> across.</summary>

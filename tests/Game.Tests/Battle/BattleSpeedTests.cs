@@ -80,3 +80,61 @@ public class BattleSpeedTests
         Assert.Equal((1, false), (Time.Speed, speed.panel!.ActiveSelf));
     }
 }
+
+/// <summary>"Skip to result" fights the same battle on another thread and ends the one on screen as watching would.</summary>
+public class BattleSkipTests
+{
+    static readonly string Starter = File.ReadAllText(Path.Combine(ResourceLibrary.DefaultRoot, "bot", "player", "player0.txt"));
+
+    /// <summary>The verdict, the shares the screen shows, and what the store kept of it.</summary>
+    static (string, string, string, int, int) Outcome(MemoryPlayerStore store)
+    {
+        var game = BattleGame.Game;
+        return (game.Game_Win, UI_Game.Share(game.team1_hp, game.team1_hpMax), UI_Game.Share(game.team2_hp, game.team2_hpMax),
+            store.GetInt(StoreKeys.Level("s0")), store.GetInt(StoreKeys.Open));
+    }
+
+    // the screens before a battle draw from the random source too
+    static void MenuDraws(Engine engine)
+    {
+        for (int i = 0; i < 17; i++) engine.Random.Range(0, 100);
+    }
+
+    [Theory]
+    [InlineData(0, "fight")]
+    [InlineData(7, "fight")]
+    [InlineData(3, "count")]
+    public void Skipping_ends_the_battle_as_watching_it_does(int level, string when)
+    {
+        var watched = BattleGame.Store("vs1", Starter, level: level);
+        (string, string, string, int, int) expected;
+        using (var host = BattleGame.Start(watched, MenuDraws, seed: 9))
+        {
+            Assert.True(host.RunUntil(() => Scr_Control_Game.In is { Game_Win: "win" or "lose" }, 60 * 50), "no verdict");
+            expected = Outcome(watched);
+        }
+
+        var skipped = BattleGame.Store("vs1", Starter, level: level);
+        using (var host = BattleGame.Start(skipped, MenuDraws, seed: 9))
+        {
+            if (when == "fight") host.RunToFight();
+            else host.RunToSetUp();
+            host.RunSeconds(1);
+            var skip = BattleGame.Screen.skip!;
+            Assert.True(skip.button!.GameObject.ActiveSelf);
+            skip.Skip();
+            Assert.True(skip.skipping);
+            float held = Time.Now;
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (Scr_Control_Game.In is not { Game_Win: "win" or "lose" } && DateTime.UtcNow < deadline)
+            {
+                host.Step();
+                if (!skip.skipping) continue;
+                Assert.Equal(held, Time.Now); // the battle on screen holds meanwhile
+                Thread.Sleep(5);
+            }
+            Assert.Equal(expected, Outcome(skipped));
+            Assert.False(skip.button.GameObject.ActiveSelf);
+        }
+    }
+}
