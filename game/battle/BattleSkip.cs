@@ -23,8 +23,12 @@ public sealed class BattleSkip : Component
     [NotStored] public RandomState randomAtLoad;
 
     [NotStored] Task<BattleResult>? _running;
+    [NotStored] bool _skipped;
 
     public bool skipping => _running != null;
+
+    /// <summary>The verdict came from the runner, not from the battle on screen.</summary>
+    public bool skipped => _skipped;
 
     static bool Skippable(Scr_Control_Game? game) => game is { mode: "vs1" or "arena", Game_Win: "start" or "none" };
 
@@ -43,6 +47,7 @@ public sealed class BattleSkip : Component
             return;
         }
         Say("");
+        _skipped = true;
         Finish(game, done.Result);
     }
 

@@ -101,13 +101,18 @@ public sealed class UI_Game : Component
     {
         panel_exit?.SetActive(false);
         panel?.SetActive(true);
+        // a battle skipped to its end has nothing left on screen that would play out as it did
+        if (panel?.Transform.Find(KeepWatching) is { } keep) keep.GameObject.SetActive(skip is not { skipped: true });
         if (txt_verdict != null) txt_verdict.Content = title;
         speed?.Hold(true);
     }
 
+    public const string KeepWatching = "BtnKeepWatching";
+
     /// <summary>The fight plays on behind a small verdict strip; the verdict itself stays as it was.</summary>
     public void BtnKeepWatching()
     {
+        if (skip is { skipped: true }) return;
         panel_win?.SetActive(false);
         panel_lose?.SetActive(false);
         panel_verdict?.SetActive(true);
@@ -121,6 +126,13 @@ public sealed class UI_Game : Component
         panel_test?.SetActive(true);
         if (txt_test_line != null) txt_test_line.Content = line;
         speed?.Hold(true);
+    }
+
+    /// <summary>Escape on a verdict: it plays on when it can, else it goes back.</summary>
+    public void BtnVerdictBack()
+    {
+        if (skip is { skipped: true }) BtnExitToPlay();
+        else BtnKeepWatching();
     }
 
     public void BtnTestAgain() => Scene.Load(Scene.ActiveName);

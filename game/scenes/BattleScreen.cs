@@ -133,9 +133,9 @@ static class BattleScreen
         UiFactory.Button(panel.Transform, "BtnExitGame", Row(ButtonRow, new Vector2(220, 52), -232), rewardLabel, ui.BtnExitGame)
             .Colour = Color.Parse("#c98a12");
         UiFactory.Button(panel.Transform, "BtnExitToPlay", Row(ButtonRow, new Vector2(220, 52)), "Main menu", ui.BtnExitToPlay);
-        UiFactory.Button(panel.Transform, "BtnKeepWatching", Row(ButtonRow, new Vector2(220, 52), 232), "Keep watching", ui.BtnKeepWatching)
+        UiFactory.Button(panel.Transform, UI_Game.KeepWatching, Row(ButtonRow, new Vector2(220, 52), 232), "Keep watching", ui.BtnKeepWatching)
             .Colour = Color.Parse("#3a4658");
-        BackKey.Join(panel.GameObject, ui.BtnKeepWatching, ui.BtnExitGame, dialog: true);
+        BackKey.Join(panel.GameObject, ui.BtnVerdictBack, ui.BtnExitGame, dialog: true);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, sub);
     }

@@ -3,12 +3,15 @@ namespace Ironbox.EndToEnd;
 /// <summary>
 /// Plays the battle screens by keyboard and mouse as a player would: Escape on the menu and its quit dialog, a
 /// level battle at 4x to its verdict, "Keep watching" clicked twice, the window resized behind the verdict, Escape
-/// back to the menu, a test drive to its "Test over" panel and Escape back to the workshop, and Quit by Enter.
+/// back to the menu, a second battle skipped to its verdict, a test drive to its "Test over" panel and Escape back to the workshop, and Quit by Enter.
 /// </summary>
 sealed class BattleHabitsDriver(ScreenWatch watch, string shots) : WindowHand(watch, shots)
 {
-    /// <summary>The level battle's verdict ("win" or "lose") and the screens it was seen on.</summary>
+    /// <summary>The first level battle's verdict ("win" or "lose"), watched at 4x.</summary>
     public string Verdict { get; private set; } = "";
+
+    /// <summary>The second level battle's verdict, skipped to.</summary>
+    public string Skipped { get; private set; } = "";
 
     public void Play(string title)
     {
@@ -38,6 +41,17 @@ sealed class BattleHabitsDriver(ScreenWatch watch, string shots) : WindowHand(wa
             Pause(1);
             Key("Escape");
             WaitFor(s => s.Scene == "rm_play", 10, "the menu after Escape on a decided battle");
+
+            Go("BtnPlayVS1", "rm_1vs1_1");
+            Pause(2);
+            Shot("count-with-skip");
+            Click("BtnSkip");
+            Skipped = WaitFor(s => s.Result is "win" or "lose", 30, "the verdict skipped to").Result;
+            Pause(1);
+            Shot("skipped");
+            // nothing on screen would play out as the skipped battle did, so Escape goes straight back
+            Key("Escape");
+            WaitFor(s => s.Scene == "rm_play", 10, "the menu after Escape on a skipped battle");
 
             Go("BtnCraft", "rm_craft");
             Go("BtnTest", "rm_1vs1_1");

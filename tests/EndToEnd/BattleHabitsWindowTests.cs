@@ -8,7 +8,7 @@ namespace Ironbox.EndToEnd;
 /// <summary>
 /// The battle screens in a real window on a fresh profile, played with real X key and mouse events: the quit
 /// dialog by Escape, a level battle at 4x to a verdict that holds, "Keep watching" double-clicked, the window
-/// resized behind it, a test drive to its end, Escape back through every screen and Quit by Enter. The screens
+/// resized behind it, a battle skipped to its result, a test drive to its end, Escape back through every screen and Quit by Enter. The screens
 /// are kept as PNGs in screenshots/battle-habits beside the tests.
 /// </summary>
 public sealed class BattleHabitsWindowTests : IDisposable
@@ -49,6 +49,7 @@ public sealed class BattleHabitsWindowTests : IDisposable
         }
 
         Assert.Equal("win", driver.Verdict);
+        Assert.True(driver.Skipped is "win" or "lose");
         using (var saved = profile.OpenStore()) Assert.Equal(4, saved.GetInt("battle_speed"));
         using (var verdict = new Screenshot(Path.Combine(Shots, "02-verdict.png")))
             verdict.AssertColor(VictoryGold, 640, 109, "the verdict panel's top edge, under the bars");
@@ -56,7 +57,7 @@ public sealed class BattleHabitsWindowTests : IDisposable
             Assert.False(Near(watching.At(640, 109), VictoryGold), "the verdict panel is still shown after Keep watching");
         using (var resized = new Screenshot(Path.Combine(Shots, "04-kept-watching-4x3.png")))
             Assert.Equal((960, 720), (resized.Width, resized.Height));
-        using (var over = new Screenshot(Path.Combine(Shots, "05-test-over.png")))
+        using (var over = new Screenshot(Path.Combine(Shots, "07-test-over.png")))
             over.AssertColor(TestBlue, 640, 109, "the Test over panel's top edge");
     }
 

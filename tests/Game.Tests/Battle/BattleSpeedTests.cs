@@ -135,6 +135,10 @@ public class BattleSkipTests
             }
             Assert.Equal(expected, Outcome(skipped));
             Assert.False(skip.button.GameObject.ActiveSelf);
+            // what is left on screen would not play out as the runner's battle did
+            var ui = BattleGame.Screen;
+            var panel = BattleGame.Game.Game_Win == "win" ? ui.panel_win! : ui.panel_lose!;
+            Assert.False(panel.Transform.Find(UI_Game.KeepWatching)!.GameObject.ActiveSelf);
         }
     }
 }
