@@ -22,6 +22,7 @@ static class StepReport
             var physics = battle.Host.Engine.Physics;
             var process = Process.GetCurrentProcess();
             var cpu = process.TotalProcessorTime;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < Steps; i++)
             {
@@ -29,10 +30,12 @@ static class StepReport
                 physics.Simulate(Time.FixedStep);
             }
             double wall = clock.Elapsed.TotalMilliseconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             process.Refresh();
             double used = (process.TotalProcessorTime - cpu).TotalMilliseconds;
             Console.WriteLine($"physics {physics.Substeps} x {physics.VelocityIterations} / {physics.PositionIterations}: "
-                + $"{wall / Steps:0.0000} ms/step wall, {used / Steps:0.0000} ms/step processor ({battle.Blocks} blocks), final poses {battle.Fingerprint():x16}");
+                + $"{wall / Steps:0.0000} ms/step wall, {used / Steps:0.0000} ms/step processor, {allocated / Steps / 1024.0:0.0} KB allocated a step "
+                + $"({battle.Blocks} blocks), final poses {battle.Fingerprint():x16}");
         }
         return 0;
     }

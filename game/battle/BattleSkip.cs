@@ -30,7 +30,7 @@ public sealed class BattleSkip : Component
     /// <summary>The verdict came from the runner, not from the battle on screen.</summary>
     public bool skipped => _skipped;
 
-    static bool Skippable(Scr_Control_Game? game) => game is { mode: "vs1" or "arena", Game_Win: "start" or "none" };
+    static bool Skippable(Scr_Control_Game? game) => game is { mode: BattleModes.Vs1 or BattleModes.Arena, Game_Win: "start" or "none" };
 
     protected override void Update()
     {
@@ -57,7 +57,7 @@ public sealed class BattleSkip : Component
         if (_running != null || !Skippable(game) || Scr_GameData.In is not { } data) return;
         int level = Math.Clamp(PlayerStore.GetInt(StoreKeys.Level(data.slotName)), 0, 500);
         string own = CraftCells.ToCraftText(data);
-        string other = game!.mode == "arena" ? data.slotCarArena : CraftText.ReadBotFile(CraftText.BotPrefix + level.ToString(CultureInfo.InvariantCulture));
+        string other = game!.mode == BattleModes.Arena ? data.slotCarArena : CraftText.ReadBotFile(CraftText.BotPrefix + level.ToString(CultureInfo.InvariantCulture));
         string mode = game.mode;
         var state = randomAtLoad;
         UI_Game.In?.speed?.Hold(true);

@@ -36,7 +36,7 @@ public sealed class BattleSpeed : Component
     /// <summary>The speed the engine runs at now.</summary>
     public int current => _held || _paused ? 0 : Online ? 1 : _chosen;
 
-    static bool Online => Scr_Control_Game.In?.mode == "online";
+    static bool Online => Scr_Control_Game.In?.mode == BattleModes.Online;
 
     protected override void Awake()
     {

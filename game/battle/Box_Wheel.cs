@@ -34,7 +34,7 @@ public sealed class Box_Wheel : Component, IPartStats
 
     protected override void Awake()
     {
-        if (Scene.ActiveName is "rm_craft" or "rm_play") Enabled = false;
+        if (Scene.ActiveName is SceneNames.Workshop or SceneNames.MainMenu) Enabled = false;
     }
 
     protected override void Start()

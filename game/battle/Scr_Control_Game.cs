@@ -82,11 +82,11 @@ public sealed class Scr_Control_Game : Component
         team1_power = 0;
         team2_hp = 0;
         team2_power = 0;
-        mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : "test";
+        mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : BattleModes.Test;
         var ui = UI_Game.In;
         switch (mode)
         {
-            case "online":
+            case BattleModes.Online:
                 ui?.panel_online?.SetActive(true);
                 var own = CraftCells.ToCraftText(data);
                 Game_Time = 40;
@@ -94,7 +94,7 @@ public sealed class Scr_Control_Game : Component
                 Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
                 StartRoutine(cre_robot_OnlineVS1());
                 break;
-            case "arena":
+            case BattleModes.Arena:
             {
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
@@ -105,12 +105,12 @@ public sealed class Scr_Control_Game : Component
                 StartRoutine(cre_robot_VS1(cells));
                 break;
             }
-            case "test":
+            case BattleModes.Test:
                 Game_Time = 0;
                 ShowClock();
                 StartRoutine(cre_robot_test());
                 break;
-            case "vs1":
+            case BattleModes.Vs1:
             {
                 Game_Time = 35;
                 ShowClock();
@@ -135,22 +135,22 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The result, tested every physics step in this order once the fight runs.</summary>
     protected override void FixedUpdate()
     {
-        if (Game_Win != "none" || mode is not ("online" or "arena" or "vs1")) return;
+        if (Game_Win != "none" || mode is not (BattleModes.Online or BattleModes.Arena or BattleModes.Vs1)) return;
         if (team1_hp <= 0)
         {
-            if (mode == "vs1") StoreLevel(Math.Max(StoredLevel() - 5, 0));
+            if (mode == BattleModes.Vs1) StoreLevel(Math.Max(StoredLevel() - 5, 0));
             Lose();
         }
         else if (team2_hp <= 0)
         {
-            if (mode == "vs1") StoreLevel(StoredLevel() + 1);
+            if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
             Win();
         }
         else if (Game_Time == 0)
         {
             if (team1_hp / team1_hpMax > team2_hp / team2_hpMax)
             {
-                if (mode == "vs1") StoreLevel(StoredLevel() + 1);
+                if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
                 Win();
             }
             else Lose();
@@ -372,7 +372,7 @@ public sealed class Scr_Control_Game : Component
         Game_Win = "win";
         Decided();
         UI_Game.In?.win();
-        ArenaReport.Won(mode == "arena" ? Data.slotCarAreanaRank : -1);
+        ArenaReport.Won(mode == BattleModes.Arena ? Data.slotCarAreanaRank : -1);
         Invoke(nameof(delay_exit), 10f);
     }
 

@@ -135,7 +135,7 @@ public sealed class UI_Game : Component
         else BtnKeepWatching();
     }
 
-    public void BtnTestAgain() => Scene.Load(Scene.ActiveName);
+    public void BtnTestAgain() => Scene.Load(SceneNames.Battle);
 
     void Tell(Text? line)
     {
@@ -153,16 +153,16 @@ public sealed class UI_Game : Component
     /// </summary>
     public void BtnPanelexit()
     {
-        if (Scr_Control_Game.In is { mode: "test" } or { Game_Win: "win" or "lose" }) BtnExitToPlay();
+        if (Scr_Control_Game.In is { mode: BattleModes.Test } or { Game_Win: "win" or "lose" }) BtnExitToPlay();
         else panel_exit?.SetActive(true);
     }
 
     /// <summary>Back to the battle from the leave panel.</summary>
     public void BtnPanelclose() => panel_exit?.SetActive(false);
 
-    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.mode == "test" ? "rm_craft" : "rm_play");
+    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.mode == BattleModes.Test ? SceneNames.Workshop : SceneNames.MainMenu);
 
-    public void BtnExitGame() => Scene.Load("rm_open_box");
+    public void BtnExitGame() => Scene.Load(SceneNames.RewardBoxes);
 
     public void btnMusicON() => MusicSwitch.Set(true, btmMusicOn, btmMusicOff);
 

@@ -30,8 +30,8 @@ static class ArenaPick
         data.slotCarArena = string.IsNullOrEmpty(slot0.Value) ? ReadBotFile(BotCraft) : slot0.Value;
         data.slotCarAreanaRank = argRank;
         data.slotCarAreanaName = argName;
-        PlayerStore.SetString(StoreKeys.Mode, "arena");
-        Scene.Load("rm_1vs1_1");
+        PlayerStore.SetString(StoreKeys.Mode, BattleModes.Arena);
+        Scene.Load(SceneNames.Battle);
         return true;
     }
 

@@ -114,14 +114,14 @@ public sealed class Backend_Orvane : Component
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Log.Info("Andriod ล็อกอินสำเร็จ");
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginAndriodFail(BackendError error)
     {
         Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
         Log.Warning(error.Report);
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     public void Login_Email(string argEmail, string argPassword)
@@ -138,7 +138,7 @@ public sealed class Backend_Orvane : Component
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         emailStatus = "Logged in as " + userEmail;
-        Scene.Load("rm_play");
+        Scene.Load(SceneNames.MainMenu);
     }
 
     void OnLoginEmailFail(BackendError error)
@@ -242,7 +242,7 @@ public sealed class Backend_Orvane : Component
     /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>
     void OnSceneLoaded(string scene)
     {
-        if (room_befor == "rm_craft" && scene == "rm_play") In?.SetSlot0(getSlot0());
+        if (room_befor == SceneNames.Workshop && scene == SceneNames.MainMenu) In?.SetSlot0(getSlot0());
         room_befor = scene;
     }
 

@@ -1,3 +1,4 @@
+using Ironbox.Game.Data;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 
@@ -45,11 +46,11 @@ public sealed class Backend_RM_Arena : Component
         Backend.Client.GetUserData(myBackendeId, null, result =>
         {
             if (ArenaPick.TakeOpponent(result, argName, argRank)) return;
-            PlayerStore.SetString(Data.StoreKeys.Mode, "vs1");
-            Scene.Load("rm_1vs1_1");
+            PlayerStore.SetString(Data.StoreKeys.Mode, BattleModes.Vs1);
+            Scene.Load(SceneNames.Battle);
         }, _ => Log.Info("Got error retrieving user data:"));
 
-    public void btnExit() => Scene.Load("rm_play");
+    public void btnExit() => Scene.Load(SceneNames.MainMenu);
 
     public string ReadBotFile(string filePath) => ArenaPick.ReadBotFile(filePath);
 }

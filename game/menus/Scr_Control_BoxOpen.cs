@@ -185,7 +185,7 @@ public sealed class Scr_Control_BoxOpen : Component
         return names[Rand.Range(0, names.Count)];
     }
 
-    public void btnExit() => Scene.Load("rm_play");
+    public void btnExit() => Scene.Load(SceneNames.MainMenu);
 
     void ShowOpenings()
     {

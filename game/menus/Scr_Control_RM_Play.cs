@@ -173,19 +173,19 @@ public sealed class Scr_Control_RM_Play : Component
 
     public void Btn_Online()
     {
-        PlayerStore.SetString(StoreKeys.Mode, "online");
-        Scene.Load("rm_lobby");
+        PlayerStore.SetString(StoreKeys.Mode, BattleModes.Online);
+        Scene.Load(SceneNames.Lobby);
     }
 
-    public void btnArena() => Scene.Load("rm_arena");
+    public void btnArena() => Scene.Load(SceneNames.Arena);
 
     public void Btn_PlayVS1()
     {
-        PlayerStore.SetString(StoreKeys.Mode, "vs1");
-        Scene.Load("rm_1vs1_1");
+        PlayerStore.SetString(StoreKeys.Mode, BattleModes.Vs1);
+        Scene.Load(SceneNames.Battle);
     }
 
-    public void BtnCraft() => Scene.Load("rm_craft");
+    public void BtnCraft() => Scene.Load(SceneNames.Workshop);
 
     void ShowLevel(int level)
     {

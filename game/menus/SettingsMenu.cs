@@ -13,7 +13,6 @@ namespace Ironbox.Game.Menus;
 /// </summary>
 public sealed class SettingsMenu : Component
 {
-    public const string SceneName = "rm_settings";
     public const string WaitingText = "press a key";
 
     public Text? txt_master, txt_music, txt_effects, txt_ui_scale, txt_window;
@@ -83,7 +82,7 @@ public sealed class SettingsMenu : Component
         Refresh();
     }
 
-    public void btnBack() => Scene.Load("rm_play");
+    public void btnBack() => Scene.Load(SceneNames.MainMenu);
 
     protected override void Update()
     {

@@ -14,8 +14,6 @@ namespace Ironbox.Game.Online;
 public sealed class Scr_Connect : RoomsCallbacks
 {
     public const string LobbyName = "lobby_tarvok2";
-    public const string BattleScene = "rm_1vs1_1";
-    public const string MenuScene = "rm_play";
 
     public ScrollList? scollview;
     public GameObject? perfab_btnJoin;
@@ -40,7 +38,7 @@ public sealed class Scr_Connect : RoomsCallbacks
     {
         panel_connect?.SetActive(true);
         panel_empty?.SetActive(false);
-        PlayerStore.SetString(StoreKeys.Mode, "online");
+        PlayerStore.SetString(StoreKeys.Mode, BattleModes.Online);
         if (Rooms.Client.IsConnected) Rooms.Client.JoinLobby(_defaultLobby.Name);
         else Rooms.Client.Connect();
     }
@@ -54,7 +52,7 @@ public sealed class Scr_Connect : RoomsCallbacks
         int power = PlayerStore.GetInt(StoreKeys.Power(Slot));
         string player = PlayerStore.GetString(StoreKeys.Name(Slot));
         var options = new RoomOptions(2,
-            new Dictionary<string, object?> { ["power"] = power, ["room_name"] = name, ["player_name"] = player, ["mode"] = "vs1" },
+            new Dictionary<string, object?> { ["power"] = power, ["room_name"] = name, ["player_name"] = player, ["mode"] = BattleModes.Vs1 },
             ["room_name", "player_name", "power", "mode"]);
         Rooms.Client.CreateRoom(_defaultLobby.Name, options);
     }
@@ -91,7 +89,7 @@ public sealed class Scr_Connect : RoomsCallbacks
         UpdateRoom(roomList);
     }
 
-    public override void OnJoinedRoom() => Rooms.Client.LoadScene(BattleScene);
+    public override void OnJoinedRoom() => Rooms.Client.LoadScene(SceneNames.Battle);
 
     public override void OnJoinRoomFailed(short returnCode, string message)
     {
@@ -103,7 +101,7 @@ public sealed class Scr_Connect : RoomsCallbacks
     {
         Log.Info("OnLeftLobby");
         Status("LeftLobby");
-        Scene.Load(MenuScene);
+        Scene.Load(SceneNames.MainMenu);
     }
 
     public override void OnDisconnected(string cause)
@@ -116,7 +114,7 @@ public sealed class Scr_Connect : RoomsCallbacks
             return;
         }
         Status("Disconnected");
-        Scene.Load(MenuScene);
+        Scene.Load(SceneNames.MainMenu);
     }
 
     public override void OnLobbyStatisticsUpdate(IReadOnlyList<LobbyStatistics> lobbyStatistics) => Log.Info("OnLobbyStatisticsUpdate");

@@ -12,7 +12,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class AccountScene
 {
-    public const string Name = "rm_account";
+    public const string Name = SceneNames.Account;
 
     public static void Build()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
+using Ironbox.Game.Data;
 using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Ui;
@@ -9,7 +10,7 @@ namespace Ironbox.Game.Scenes;
 /// <summary>"rm_arena": the players around the player's own place on the arena score, each with a fight button.</summary>
 static class ArenaScene
 {
-    public const string Name = "rm_arena";
+    public const string Name = SceneNames.Arena;
     const float RowWidth = 760;
 
     public static void Build()

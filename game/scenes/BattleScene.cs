@@ -16,7 +16,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class BattleScene
 {
-    public const string Name = "rm_1vs1_1";
+    public const string Name = SceneNames.Battle;
 
     /// <summary>
     /// Top of the floor: a little below row 0 of a craft, so no block touches it (a gun would die of it) until

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironbox.Game.Data;
 using Ironbox.Game.Menus;
 using Ironbox.Game.Online;
 using Ironbox.Platform.Engine;
@@ -12,7 +13,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class LobbyScene
 {
-    public const string Name = "rm_lobby";
+    public const string Name = SceneNames.Lobby;
 
     static readonly AnchoredRect ListArea = AnchoredRect.FromTopLeft(new(40, 192), new(880, 430));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
+using Ironbox.Game.Data;
 using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -13,7 +14,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class MainMenuScene
 {
-    public const string Name = "rm_play";
+    public const string Name = SceneNames.MainMenu;
 
     // Row 0 of the craft stands on the floor's top at y = -3.5; the camera frames the craft in the preview area.
     static readonly Vector2 PreviewTopLeft = new(468, 136);
@@ -65,7 +66,7 @@ static class MainMenuScene
             () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
         MenuSceneParts.Button(column, "BtnQuit", AnchoredRect.FromTopLeft(new(276, 590), new(116, 46)), "Quit", quit.Show, MenuSceneParts.SecondaryButton, 20);
         var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
-            "Win a battle to go up a level. Every battle ends with reward boxes.", 14);
+            "Win battles to go up a level; every battle ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
 
         TopThree(canvas);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironbox.Game.Data;
 using Ironbox.Game.Menus;
 using Ironbox.Game.Workshop;
 using Ironbox.Platform.Audio;
@@ -14,7 +15,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class RewardBoxScene
 {
-    public const string Name = "rm_open_box";
+    public const string Name = SceneNames.RewardBoxes;
 
     static readonly Color BoxColour = new(43, 47, 85);
     static readonly Color LockedPower = new(192, 80, 77);

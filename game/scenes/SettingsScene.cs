@@ -10,7 +10,7 @@ namespace Ironbox.Game.Scenes;
 /// <summary>"rm_settings": sound and display on the left, the keys on the right, the way back at the bottom.</summary>
 static class SettingsScene
 {
-    public const string Name = SettingsMenu.SceneName;
+    public const string Name = SceneNames.Settings;
 
     const float RowHeight = 58;
 
@@ -63,7 +63,7 @@ static class SettingsScene
     static Text Stepper(Transform panel, string label, float y, Action down, Action up)
     {
         UiFactory.Text(panel, "Label_" + label, AnchoredRect.FromTopLeft(new(24, y), new(240, 46)), label, 20);
-        MenuSceneParts.Button(panel, "BtnDown_" + label, AnchoredRect.FromTopLeft(new(300, y), new(56, 46)), "−", down, MenuSceneParts.SecondaryButton, 26);
+        MenuSceneParts.Button(panel, "BtnDown_" + label, AnchoredRect.FromTopLeft(new(300, y), new(56, 46)), "-", down, MenuSceneParts.SecondaryButton, 26);
         var value = UiFactory.Text(panel, "Value_" + label, AnchoredRect.FromTopLeft(new(362, y), new(132, 46)), "", 20, TextAlign.Center);
         MenuSceneParts.Button(panel, "BtnUp_" + label, AnchoredRect.FromTopLeft(new(500, y), new(56, 46)), "+", up, MenuSceneParts.SecondaryButton, 26);
         return value;

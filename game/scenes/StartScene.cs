@@ -13,7 +13,7 @@ namespace Ironbox.Game.Scenes;
 /// </summary>
 static class StartScene
 {
-    public const string Name = "rm_start";
+    public const string Name = SceneNames.Start;
 
     public static void Build()
     {

@@ -11,7 +11,7 @@ namespace Ironbox.Game.Scenes;
 /// <summary>"rm_tester": the slot's craft as loose blocks on a floor, framed where a battle puts team 1.</summary>
 static class TesterScene
 {
-    public const string Name = "rm_tester";
+    public const string Name = SceneNames.Tester;
 
     public static void Build()
     {

@@ -10,7 +10,7 @@ namespace Ironbox.Game.Scenes;
 /// <summary>"rm_craft": the grid with its camera and cursor; the screen around it is <see cref="WorkshopScreen"/>.</summary>
 static class WorkshopScene
 {
-    public const string Name = Scr_CraftControl.SceneName;
+    public const string Name = SceneNames.Workshop;
 
     /// <summary>The layer of the grid cells, which the cursor searches.</summary>
     public const string CellLayer = "Craft";

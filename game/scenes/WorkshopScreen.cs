@@ -54,7 +54,7 @@ static class WorkshopScreen
     static void FirstRunHint(Transform root, Scr_CraftControl control)
     {
         var panel = UiFactory.Panel(root, "FirstRunHint", AnchoredRect.At(new(1, 0), new(-10, TopBarHeight + 12), new(CraftPanelWidth - 20, 196)),
-            new Color(22, 48, 78, 245));
+            new Color(22, 48, 78));
         panel.OutlineColour = new Color(110, 170, 240);
         var p = panel.Transform;
         UiFactory.Text(p, "Arrow", AnchoredRect.At(new(1, 0), new(-45, -12), new(40, 30)), "▲", 26, TextAlign.Center).Colour = new Color(110, 170, 240);
@@ -74,7 +74,7 @@ static class WorkshopScreen
     {
         var canvas = UiFactory.Canvas("TooltipCanvas", sortOrder: 50);
         var tooltip = canvas.GameObject.AddComponent<PartTooltip>();
-        var card = UiFactory.Panel(canvas.Transform, "PartCard", AnchoredRect.FromTopLeft(Vector2.Zero, new(300, 200)), new Color(12, 16, 24, 245));
+        var card = UiFactory.Panel(canvas.Transform, "PartCard", AnchoredRect.FromTopLeft(Vector2.Zero, new(300, 200)), new Color(12, 16, 24));
         card.RaycastTarget = false;
         card.OutlineColour = new Color(86, 104, 128);
         var c = card.Transform;

@@ -19,8 +19,8 @@ public static class BattleRunner
     /// <summary>Raised with every change to how battles play, so results of different versions are never compared.</summary>
     public const int SimulationVersion = 2;
 
-    public const string Vs1 = "vs1";
-    public const string Arena = "arena";
+    public const string Vs1 = BattleModes.Vs1;
+    public const string Arena = BattleModes.Arena;
 
     // the count takes about 4 s and the longest clock 40 s; a battle that has not ended by then never will
     const float GiveUpSeconds = 60;

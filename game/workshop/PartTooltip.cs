@@ -71,7 +71,7 @@ public sealed class PartTooltip : Component
             delta.Content = "";
             if (row is not { } mine || theirs == null || !theirs.TryGetValue(mine.Label, out var other)) continue;
             float d = mine.Value - other;
-            delta.Content = d == 0 ? "=" : (d > 0 ? "+" : "−") + PartSheet.Number(MathF.Abs(d));
+            delta.Content = d == 0 ? "=" : (d > 0 ? "+" : "-") + PartSheet.Number(MathF.Abs(d));
             // a jet's push is signed by its direction; more of it either way is more push
             delta.Colour = d == 0 ? UiTheme.MutedText : MathF.Abs(mine.Value) > MathF.Abs(other) ? better : worse;
         }

@@ -19,10 +19,7 @@ namespace Ironbox.Game.Workshop;
 /// </summary>
 public sealed class Scr_CraftControl : Component
 {
-    public const string SceneName = "rm_craft";
     public const string CellResource = "craft/craft_boder";
-    public const string TestScene = "rm_1vs1_1";
-    public const string MenuScene = "rm_play";
     public const int BlockLimit = 100;
     public const int AtkPercentCap = 80;
     /// <summary>Bot-making mode's stock of every part: 33 pieces and a bit.</summary>
@@ -401,9 +398,9 @@ public sealed class Scr_CraftControl : Component
     /// <summary>A battle against the craft's own mirror image; the battle comes back here.</summary>
     public void Test()
     {
-        PlayerStore.SetString(StoreKeys.Mode, "test");
-        Scene.Load(TestScene);
+        PlayerStore.SetString(StoreKeys.Mode, BattleModes.Test);
+        Scene.Load(SceneNames.Battle);
     }
 
-    public void btnBack_Save() => Scene.Load(MenuScene);
+    public void btnBack_Save() => Scene.Load(SceneNames.MainMenu);
 }

@@ -26,12 +26,9 @@ public sealed class Engine : IDisposable
     readonly List<Component> _updates = new();
     readonly List<Component> _fixedUpdates = new();
     readonly List<Component> _pendingStarts = new();
-    readonly PriorityQueue<TimedCall, (long, long)> _timers = new();
-    readonly List<RoutineRunner> _runners = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<EngineObject> _stepDestroyQueue = new();
     readonly List<GameObject> _pendingActivation = new();
-    readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _buildDepth;
     long _sequence;
     bool _objectsDirty;
@@ -86,6 +83,9 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public EngineServices Services { get; }
 
+    /// <summary>Timed calls, routines and work posted from other threads.</summary>
+    internal Scheduler Scheduler { get; } = new();
+
     /// <summary>This engine's own log, or null for the process log.</summary>
     internal ILogSink? LogSink { get; }
 
@@ -138,11 +138,11 @@ public sealed class Engine : IDisposable
         foreach (var c in Snapshot(_updates))
             if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
 
-        RunPosted();
-        ResumeRoutines(RoutinePhase.Frame);
+        Scheduler.RunPosted();
+        Scheduler.ResumeRoutines(this, RoutinePhase.Frame);
         Audio.FrameEnd();
         Draw?.Invoke();
-        ResumeRoutines(RoutinePhase.EndOfFrame);
+        Scheduler.ResumeRoutines(this, RoutinePhase.EndOfFrame);
         ProcessDestroyQueue(_destroyQueue);
         Scenes.ApplyPendingLoad();
         Store.FrameEnd();
@@ -155,8 +155,8 @@ public sealed class Engine : IDisposable
         foreach (var c in Snapshot(_fixedUpdates))
             if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
         Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
-        RunTimers();
-        ResumeRoutines(RoutinePhase.Step);
+        Scheduler.RunTimers(Clock.FixedNowMicros);
+        Scheduler.ResumeRoutines(this, RoutinePhase.Step);
         ProcessDestroyQueue(_stepDestroyQueue);
         RunStarts();
     }
@@ -303,66 +303,13 @@ public sealed class Engine : IDisposable
         }
     }
 
-    // ---- timed calls and routines ----
-
-    internal void Schedule(TimedCall call) => _timers.Enqueue(call, (call.DueMicros, call.Sequence));
-
-    void RunTimers()
-    {
-        long now = Clock.FixedNowMicros;
-        while (_timers.TryPeek(out var call, out var key) && key.Item1 <= now)
-        {
-            _timers.Dequeue();
-            if (call.Cancelled) continue;
-            var owner = call.Action.Target as Component;
-            if (owner is { IsDestroyed: true }) { call.Owner.Finished(call); continue; }
-            try { call.Action(); }
-            catch (Exception e) { Log.Exception(e, $"timed call {call.Name ?? "(action)"} of {owner}"); }
-            if (call.Cancelled) continue;
-            if (call.PeriodMicros > 0)
-            {
-                call.DueMicros += call.PeriodMicros;
-                Schedule(call);
-            }
-            else call.Owner.Finished(call);
-        }
-    }
-
     // ---- work handed over from other threads ----
 
     /// <summary>
-    /// Queues <paramref name="action"/> from any thread to run on the main thread, after the timed calls of the next
-    /// frame; service clients deliver their results so. Nothing runs once the engine is disposed.
+    /// Queues <paramref name="action"/> from any thread to run on the main thread in the next frame, after its
+    /// updates; service clients deliver their results so. Nothing runs once the engine is disposed.
     /// </summary>
-    internal void Post(Action action) => _posted.Enqueue(action);
-
-    void RunPosted()
-    {
-        // only what was queued before this frame's turn: a callback that posts again waits for the next frame
-        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
-        {
-            try { action(); }
-            catch (Exception e) { Log.Exception(e, "a service callback"); }
-        }
-    }
-
-    internal void RoutineOwnerAdded(RoutineRunner runner)
-    {
-        if (runner.Registered) return;
-        runner.Registered = true;
-        _runners.Add(runner);
-    }
-
-    void ResumeRoutines(RoutinePhase phase)
-    {
-        if (_runners.Count == 0) return;
-        foreach (var r in _runners.ToArray())
-            if (!r.Resume(this, phase))
-            {
-                r.Registered = false;
-                _runners.Remove(r);
-            }
-    }
+    internal void Post(Action action) => Scheduler.Post(action);
 
     // ---- destruction ----
 

@@ -37,7 +37,7 @@ sealed class TimedCalls
             Owner = this,
         };
         _calls.Add(call);
-        world.Schedule(call);
+        world.Scheduler.Schedule(call);
     }
 
     public void Remove(string name)

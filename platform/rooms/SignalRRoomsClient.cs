@@ -69,7 +69,9 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         var c = new HubConnectionBuilder()
             .WithUrl(_hub, o =>
             {
+                // straight to the WebSocket: with no negotiate first, any server behind a load balancer can take it
                 o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
                 o.AccessTokenProvider = () => Task.FromResult(_sessionToken());
             })
             .Build();

@@ -124,11 +124,11 @@ public sealed class WorkshopWindowTests : IDisposable
                 catch (Exception e) { failure = e; }
             });
             // long enough for the whole play; the run ends with this last picture
-            host.Run(Scr_CraftControl.SceneName, Path.Combine(_shots, "workshop-end.png"), screenshotAfterSeconds: 26);
+            host.Run(SceneNames.Workshop, Path.Combine(_shots, "workshop-end.png"), screenshotAfterSeconds: 26);
             Assert.True(driving.Wait(TimeSpan.FromSeconds(30)), "the mouse and keys did not finish");
             Assert.Null(failure);
 
-            Assert.Equal(Scr_CraftControl.SceneName, Scene.ActiveName);
+            Assert.Equal(SceneNames.Workshop, Scene.ActiveName);
             var grid = Scr_CraftControl.In!.Cells.Where(c => c.box_name != "").Select(c => (c.box_x, c.box_y, c.box_name, c.rot));
             var expected = new[] { (4, 1, "box3", 270), (5, 1, "box2", 0), (5, 2, "box1", 0), (6, 1, "box2", 0), (6, 2, "box1", 270) };
             Assert.Equal(expected, grid);
@@ -139,7 +139,7 @@ public sealed class WorkshopWindowTests : IDisposable
 
     static void Play(Driver d)
     {
-        d.WaitForScene(Scr_CraftControl.SceneName);
+        d.WaitForScene(SceneNames.Workshop);
         Thread.Sleep(500);
 
         // a row of steel blocks, a cockpit, a turned cockpit beside it
@@ -170,7 +170,7 @@ public sealed class WorkshopWindowTests : IDisposable
         d.Click(first);
         Thread.Sleep(500);
         d.Click(d.ButtonAt("Leave", not: first));
-        d.WaitForScene(Scr_CraftControl.SceneName);
+        d.WaitForScene(SceneNames.Workshop);
         Thread.Sleep(1000);
         d.Shot("workshop-back.png");
     }

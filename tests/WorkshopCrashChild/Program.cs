@@ -4,6 +4,7 @@
 // the store's own once-a-second commit: whatever is on disk after the kill the workshop committed itself.
 // Gives up after a minute in case its parent died.
 using System.Numerics;
+using Ironbox.Game.Data;
 using Ironbox.Game.Scenes;
 using Ironbox.Game.Workshop;
 using Ironbox.Platform.Engine;
@@ -22,7 +23,7 @@ store.SetInt("box2", 6);
 store.Flush();
 var host = new HeadlessHost(new EngineOptions { Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = 1 });
 GameScenes.Register(host.Engine);
-host.LoadScene(Scr_CraftControl.SceneName);
+host.LoadScene(SceneNames.Workshop);
 host.RunSeconds(0.2f);
 
 var control = Scr_CraftControl.In!;

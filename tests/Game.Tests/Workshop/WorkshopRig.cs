@@ -35,7 +35,7 @@ sealed class WorkshopRig : IDisposable
     /// <summary>Loads "rm_craft" and runs until the stored craft is in the grid and counted.</summary>
     public WorkshopRig Open()
     {
-        Host.LoadScene(Scr_CraftControl.SceneName);
+        Host.LoadScene(SceneNames.Workshop);
         Host.RunSeconds(0.2f);
         return this;
     }

@@ -34,6 +34,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_voice_starts_at_its_clips_group_volume_times_its_own_and_later_changes_do_not_touch_it()
+    {
+        var (host, device) = Start();
+        using var _ = host;
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.Volume = 0.8f;
+        var fanfare = HalfSecond("fanfare");
+        fanfare.Group = AudioGroup.Music;
+        AudioListener.SetGroupVolume(AudioGroup.Music, 0.5f);
+        AudioListener.SetGroupVolume(AudioGroup.Effects, 2f); // clamped to 1
+        source.PlayOneShot(fanfare);
+        source.PlayOneShot(HalfSecond("shot"));
+        AudioListener.SetGroupVolume(AudioGroup.Music, float.NaN);
+        Assert.Equal(["play fanfare 0.4", "play shot 0.8"], device.Calls);
+        Assert.Equal(0f, AudioListener.GroupVolume(AudioGroup.Music));
+    }
+
+    [Fact]
     public void One_shots_overlap_and_the_source_plays_until_the_last_ends()
     {
         var (host, device) = Start();

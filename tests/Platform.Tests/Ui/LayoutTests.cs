@@ -9,6 +9,25 @@ namespace Ironbox.Platform.Tests.Ui;
 public class LayoutTests
 {
     [Theory]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(0.1f, UiSystem.MinUserScale)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_players_interface_size_scales_every_canvas_and_keeps_the_anchors(float chosen, float scale)
+    {
+        using var host = new HeadlessHost();
+        host.Input.ScreenSize(new Vector2(1920, 1080));
+        host.Engine.Ui.UserScale = chosen;
+        host.Step();
+        var canvas = UiFactory.Canvas();
+        var corner = UiFactory.Panel(canvas.Transform, "corner", AnchoredRect.At(new(1, 1), new(-20, -20), new(100, 50)));
+        float s = 1.5f * scale;
+        Assert.Equal(scale, host.Engine.Ui.UserScale);
+        Assert.Equal(s, canvas.Scale);
+        Assert.Equal(new ScreenRect(1920 - 120 * s, 1080 - 70 * s, 100 * s, 50 * s), host.Engine.Ui.RectOf(corner));
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1f)]
     [InlineData(1920, 1080, 1.5f)]
     [InlineData(1600, 720, 1f)]   // wider: anchors reach the real edges, sizes keep the height's scale
