@@ -21,6 +21,9 @@ public sealed class BattleSpeed : Component
     /// <summary>The row of buttons, hidden in an online battle.</summary>
     public GameObject? panel;
 
+    /// <summary>Shown while the player has paused the battle.</summary>
+    public GameObject? pausedNote;
+
     public Color chosenColour = Color.Parse("#c98a12");
     public Color idleColour = Color.Parse("#3a4658");
 
@@ -87,6 +90,7 @@ public sealed class BattleSpeed : Component
     void Apply()
     {
         if (Time.Speed != current) Time.Speed = current;
+        pausedNote?.SetActive(_paused && !_held);
         for (int i = 0; i < buttons.Count; i++)
         {
             bool on = i < Choices.Length ? !_paused && Choices[i] == _chosen : _paused;

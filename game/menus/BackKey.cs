@@ -12,8 +12,6 @@ namespace Ironbox.Game.Menus;
 /// </summary>
 public sealed class BackKey : Component
 {
-    static long s_shown;
-
     /// <summary>What "Cancel" does here; a dialog without one takes the press and does nothing.</summary>
     [NotStored] public Action? back;
 
@@ -31,9 +29,8 @@ public sealed class BackKey : Component
 
     protected override void OnEnable()
     {
-        _shownAt = Interlocked.Increment(ref s_shown);
         // shown by this frame's press, it does not answer that press too
-        _seenFrame = Time.FrameCount;
+        _shownAt = _seenFrame = Time.FrameCount;
     }
 
     protected override void Update()
@@ -52,7 +49,8 @@ public sealed class BackKey : Component
         else top?.confirm?.Invoke();
     }
 
-    bool Above(BackKey other) => dialog != other.dialog ? dialog : _shownAt > other._shownAt;
+    // keys come in creation order, so of two shown in one frame the later made answers
+    bool Above(BackKey other) => dialog != other.dialog ? dialog : _shownAt >= other._shownAt;
 
     /// <summary>Adds a key to <paramref name="go"/>: a screen's way back, or with <paramref name="dialog"/> a dialog's.</summary>
     public static BackKey Join(GameObject go, Action? back, Action? confirm = null, bool dialog = false, Func<bool>? when = null)

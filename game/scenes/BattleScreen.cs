@@ -185,6 +185,11 @@ static class BattleScreen
             speed.buttons.Add(b);
         }
 
+        var paused = UiFactory.Text(root, "Paused", AnchoredRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(400, 70)), "PAUSED", 56, TextAlign.Center);
+        paused.Colour = Gold;
+        paused.GameObject.SetActive(false);
+        speed.pausedNote = paused.GameObject;
+
         var skip = row.GameObject.AddComponent<BattleSkip>();
         skip.button = UiFactory.Button(row.Transform, "BtnSkip", AnchoredRect.FromTopLeft(new Vector2(64, -56), new Vector2(216, 44)), "Skip to result", skip.Skip);
         skip.button.Colour = Color.Parse("#3a4658");

@@ -50,7 +50,7 @@ public class BattleSpeedTests
             host.Tap(KeyCode.Space);
             float now = Time.Now;
             host.Step(20);
-            Assert.Equal((0, now, 4), (Time.Speed, Time.Now, speed.chosen));
+            Assert.Equal((0, now, 4, true), (Time.Speed, Time.Now, speed.chosen, speed.pausedNote!.ActiveSelf));
             host.Tap(KeyCode.Alpha2);
             Assert.Equal((2, 2), (Time.Speed, store.GetInt(StoreKeys.BattleSpeed)));
 
