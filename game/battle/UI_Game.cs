@@ -66,6 +66,9 @@ public sealed class UI_Game : Component
     public BattleSpeed? speed;
     public BattleSkip? skip;
 
+    /// <summary>The name of each verdict panel's "Keep watching" button.</summary>
+    public const string KeepWatching = "BtnKeepWatching";
+
     public static UI_Game? In => Scene.Service<UI_Game>();
 
     protected override void Awake() => Scene.AddService(this);
@@ -106,8 +109,6 @@ public sealed class UI_Game : Component
         if (txt_verdict != null) txt_verdict.Content = title;
         speed?.Hold(true);
     }
-
-    public const string KeepWatching = "BtnKeepWatching";
 
     /// <summary>The fight plays on behind a small verdict strip; the verdict itself stays as it was.</summary>
     public void BtnKeepWatching()

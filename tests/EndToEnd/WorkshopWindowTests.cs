@@ -165,11 +165,8 @@ public sealed class WorkshopWindowTests : IDisposable
         Thread.Sleep(2500);
         d.Shot("workshop-test-battle.png");
 
-        // leaving asks first; the question's own button is the newest "Leave"
-        var first = d.ButtonAt("Leave");
-        d.Click(first);
-        Thread.Sleep(500);
-        d.Click(d.ButtonAt("Leave", not: first));
+        // a test drive counts for nothing, so Leave leaves at once
+        d.Click(d.ButtonAt("Leave"));
         d.WaitForScene(SceneNames.Workshop);
         Thread.Sleep(1000);
         d.Shot("workshop-back.png");
