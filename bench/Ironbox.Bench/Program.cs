@@ -19,11 +19,14 @@ static class Program
         if (args is ["scene", ..]) return SceneReport.Run(guns: args.Contains("--guns"), Setting(args));
         if (args is ["solver", ..]) return SolverTuning.Run();
         if (args is ["window", ..]) return WindowFrames.Run();
-        if (args is ["simulate", ..]) return SimulatorSpeed.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
-        if (args is ["step", ..]) return StepReport.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 3);
+        if (args is ["simulate", ..]) return SimulatorSpeed.Run(Count(args, 20));
+        if (args is ["step", ..]) return StepReport.Run(Count(args, 3));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
+
+    // "simulate 10", "step 5 --no-sleep": the count after the command, if one is given
+    static int Count(string[] args, int otherwise) => args.Length > 1 && int.TryParse(args[1], out int n) ? n : otherwise;
 
     // "--physics 3,4,2": substeps, velocity and position passes instead of the game's own
     static (int, int, int)? Setting(string[] args)

@@ -8,26 +8,37 @@ namespace Ironbox.RoomsLoad;
 /// <summary>
 /// Two clients doing what two games do to start an online battle: both connect and join the lobby, one creates the
 /// room and the other joins it, each sends its craft and waits for the other's, and the creator closes and hides
-/// the room. Each side's time runs from its first connect to holding both crafts.
+/// the room. Each side's time runs from its first connect to holding both crafts. The connections stay open until
+/// <see cref="Close"/>, so a run can hold every client at once.
 /// </summary>
-static class PairHandshake
+sealed class PairHandshake
 {
-    const string Lobby = "lobby_tarvok2";
+    public const string Lobby = "lobby_tarvok2";
     static readonly JsonElement Craft = JsonSerializer.SerializeToElement(string.Join("/", Enumerable.Range(0, 100).Select(i => $"{i % 10},{i / 10},box1,0")));
 
-    public static async Task<(double Master, double Joiner)> RunAsync(Uri server, int pair, CancellationToken stop)
+    readonly List<HubConnection> _open = new();
+
+    /// <summary>The two connections, master first, once the handshake is done: in their room, closed to others.</summary>
+    public HubConnection Master => _open[0];
+    public HubConnection Joiner => _open[1];
+
+    public async Task<(double Master, double Joiner)> RunAsync(Uri masterServer, Uri joinerServer, (string Master, string Joiner) tokens, int pair, CancellationToken stop)
     {
         var roomName = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var master = Side(server, $"m{pair}", roomName, creates: true, stop);
-        var joiner = Side(server, $"j{pair}", roomName, creates: false, stop);
-        return (await master, await joiner);
+        var master = Side(masterServer, tokens.Master, $"m{pair}", roomName, creates: true, stop);
+        var joiner = Side(joinerServer, tokens.Joiner, $"j{pair}", roomName, creates: false, stop);
+        var times = (await master, await joiner);
+        return times;
     }
 
-    static async Task<double> Side(Uri server, string nick, TaskCompletionSource<string> roomName, bool creates, CancellationToken stop)
+    async Task<double> Side(Uri server, string token, string nick, TaskCompletionSource<string> roomName, bool creates, CancellationToken stop)
     {
         var clock = Stopwatch.StartNew();
         var other = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        await using var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms")).Build();
+        var c = LoadClient.Build(server, token);
+        lock (_open)
+            if (creates) _open.Insert(0, c);
+            else _open.Add(c);
         c.On<NetObjectWire>("ObjectCreated", _ => other.TrySetResult());
         await c.StartAsync(stop);
         Check(await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox-load", "1", stop));
@@ -44,8 +55,8 @@ static class PairHandshake
         else joined = await c.InvokeAsync<JoinResult>("JoinRoom", await roomName.Task.WaitAsync(stop), stop);
         if (!joined.Ok) throw new InvalidOperationException($"{nick}: {joined.Code} {joined.Message}");
         if (joined.Objects.Length > 0) other.TrySetResult();
-        if (!(await c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop)).Ok)
-            throw new InvalidOperationException($"{nick}: the craft was refused");
+        var sent = await c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop);
+        if (!sent.Ok) throw new InvalidOperationException($"{nick}: the craft was refused: {sent.Code} {sent.Message}");
         await other.Task.WaitAsync(stop);
         if (creates)
         {
@@ -53,6 +64,11 @@ static class PairHandshake
             Check(await c.InvokeAsync<RoomsAnswer>("SetRoomVisible", false, stop));
         }
         return clock.Elapsed.TotalMilliseconds;
+    }
+
+    public async Task Close()
+    {
+        foreach (var c in _open) await c.DisposeAsync();
     }
 
     static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);

@@ -1,47 +1,84 @@
-using Ironbox.Bench.Shared;
 using System.Diagnostics;
 using System.Globalization;
+using Ironbox.Bench.Shared;
 using Ironbox.RoomsLoad;
 
-// dotnet run -c Release --project bench/Ironbox.RoomsLoad [-- CLIENTS]: CLIENTS (even, default 500) clients in CLIENTS/2 rooms
-int clients = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
-if (clients < 2 || clients % 2 != 0 || clients > 4000)
+// dotnet run -c Release --project bench/Ironbox.RoomsLoad -- MODE [N] [options]; see docs/benchmarks.md (Rooms)
+//   handshake [CLIENTS=500] [--over SECONDS]       CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over SECONDS
+//   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--slow]   then relaying RATE messages a second each; --slow adds a reader that stopped
+//   two-servers [CLIENTS=1000] [--over SECONDS]    the handshake with each room's two players on two servers sharing one Redis
+//   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
+var mode = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "handshake";
+int clients = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : mode == "relay" ? 2000 : 500;
+string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+double over = double.Parse(Option("--over") ?? "0", CultureInfo.InvariantCulture);
+if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers"))
 {
-    Console.Error.WriteLine("clients must be an even number from 2 to 4000");
+    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--rate R] [--seconds S] [--slow] [--cpus LIST] [--cpus2 LIST]");
     return 2;
 }
 
 var folder = Path.Combine(Path.GetTempPath(), "ironbox-rooms-load", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
+var db = Path.Combine(folder, "backend.db");
+RedisServer? redis = mode == "two-servers" ? await RedisServer.StartAsync() : null;
+string[] settings = ["--Rooms:MaxOpenRoomsPerAddress=1000000", .. redis == null ? Array.Empty<string>() : [$"--Rooms:Redis={redis.Connection}"]];
+var servers = new List<ServerProcess> { await ServerProcess.StartPinnedAsync(Option("--cpus"), "sqlite", db, settings) };
+if (redis != null) servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), "sqlite", db, settings));
 try
 {
-    using var server = await ServerProcess.StartAsync("sqlite", Path.Combine(folder, "backend.db"));
-    long idle = server.ResidentMegabytes;
-    using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(120));   // the whole run is bounded
-    var wall = Stopwatch.StartNew();
-    long peak = idle;
-    var sampler = Task.Run(async () =>
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            peak = Math.Max(peak, server.ResidentMegabytes);
-            try { await Task.Delay(50, stop.Token); } catch (OperationCanceledException) { }
-        }
-    });
-    var pairs = await Task.WhenAll(Enumerable.Range(0, clients / 2).Select(i => PairHandshake.RunAsync(server.Address, i, stop.Token)));
-    wall.Stop();
-    peak = Math.Max(peak, server.ResidentMegabytes);
-    stop.Cancel();
-    await sampler;
+    long idle = servers.Sum(s => s.ResidentMegabytes);
+    using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(300));   // the whole run is bounded
 
-    var times = pairs.SelectMany(p => new[] { p.Master, p.Joiner }).Order().ToArray();
-    double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
-    Console.WriteLine($"rooms load: {clients} clients in {clients / 2} rooms, full handshake, all in {wall.Elapsed.TotalSeconds:F2} s");
-    Console.WriteLine($"  time to a started battle: p50 {P(0.50):F0} ms, p99 {P(0.99):F0} ms, max {times[^1]:F0} ms");
-    Console.WriteLine($"  server resident memory: {idle} MB idle, {peak} MB at peak");
+    // every client logs in first (not timed: that is the backend's benchmark), as the game has before it opens the lobby
+    using var http = new HttpClient { BaseAddress = servers[0].Address };
+    var tokens = new string[clients + 64 + 200];   // the clients, the lobby's extra players, the warm-up
+    await Parallel.ForEachAsync(Enumerable.Range(0, tokens.Length), new ParallelOptions { MaxDegreeOfParallelism = 16, CancellationToken = stop.Token },
+        async (i, t) => tokens[i] = await LoadClient.LoginAsync(http, $"load-{i}", t));
+
+    // a warm-up of 100 pairs, closed again, so the figures are of a server that has served before, not of its start-up
+    var warm = Enumerable.Range(0, 100).Select(_ => new PairHandshake()).ToList();
+    await Task.WhenAll(warm.Select((p, i) => p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[clients + 64 + 2 * i], tokens[clients + 64 + 2 * i + 1]), i, stop.Token)));
+    foreach (var p in warm) await p.Close();
+
+    var pairs = Enumerable.Range(0, clients / 2).Select(_ => new PairHandshake()).ToList();
+    var cpu = servers.Select(s => s.ProcessorTime).ToArray();
+    var wall = Stopwatch.StartNew();
+    var times = await Task.WhenAll(pairs.Select(async (p, i) =>
+    {
+        if (over > 0) await Task.Delay(TimeSpan.FromSeconds(over * i / pairs.Count), stop.Token);
+        return await p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[2 * i], tokens[2 * i + 1]), i, stop.Token);
+    }));
+    wall.Stop();
+    long held = servers.Sum(s => s.ResidentMegabytes);
+    var sorted = times.SelectMany(p => new[] { p.Master, p.Joiner }).Order().ToArray();
+    Console.WriteLine($"rooms {mode}: {clients} clients in {clients / 2} rooms on {servers.Count} server(s), arriving over {over:F0} s, all done in {wall.Elapsed.TotalSeconds:F2} s");
+    Console.WriteLine($"  handshake: p50 {LoadClient.Quantile(sorted, 0.5):F0} ms, p99 {LoadClient.Quantile(sorted, 0.99):F0} ms, max {sorted[^1]:F0} ms");
+    Console.WriteLine($"  server resident memory: {idle} MB idle, {held} MB holding every client");
+    Console.WriteLine($"  server processor time: {string.Join(", ", servers.Select((s, i) => $"{(s.ProcessorTime - cpu[i]).TotalSeconds:F1} s"))} in {wall.Elapsed.TotalSeconds:F1} s");
+
+    if (mode == "relay")
+    {
+        int rate = int.Parse(Option("--rate") ?? "10", CultureInfo.InvariantCulture);
+        var length = TimeSpan.FromSeconds(double.Parse(Option("--seconds") ?? "20", CultureInfo.InvariantCulture));
+        SlowReader? slow = args.Contains("--slow") ? await SlowReader.ConnectAsync(servers[0].Address, tokens[clients], "ironbox-load", "1", PairHandshake.Lobby) : null;
+        var churn = Relay.ChurnAsync(servers[0].Address, tokens[(clients + 1)..(clients + 41)], length);
+        var relayCpu = servers[0].ProcessorTime;
+        var (latencies, sent, delivered) = await Relay.RunAsync(pairs, rate, length);
+        Console.WriteLine($"  server processor time while relaying: {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s in {length.TotalSeconds + 1:F0} s");
+        var (lobby, dropped) = await churn;
+        Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
+                          + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {delivered} of {sent} delivered");
+        Console.WriteLine($"  40 lobby players making and leaving rooms meanwhile: call p50 {LoadClient.Quantile(lobby, 0.5):F1} ms, p99 {LoadClient.Quantile(lobby, 0.99):F1} ms, {dropped} lost their connection");
+        if (slow != null) Console.WriteLine($"  the reader that stopped was {(slow.Connected ? "still connected" : "dropped")} at the end");
+        if (slow != null) await slow.DisposeAsync();
+    }
+    foreach (var p in pairs) await p.Close();
     return 0;
 }
 finally
 {
+    foreach (var s in servers) s.Dispose();
+    redis?.Dispose();
     try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
 }

@@ -16,7 +16,7 @@ foreach (var store in options.Stores)
 {
     Console.Error.WriteLine($"== {store}: {options.Clients} clients, {options.Seconds:0.#} s per phase");
     await using (var db = await Database.CreateAsync(store, options.Postgres))
-    using (var server = await ServerProcess.StartAsync(store, db.ConnectionString))
+    using (var server = await ServerProcess.StartAsync(store, db.ConnectionString, ScoreWrites))
     using (var client = new BenchClient(server.Address, options.Clients))
     {
         var players = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(c => client.LoginAsync($"player-{c}")));
@@ -43,7 +43,7 @@ foreach (var store in options.Stores)
         Console.Error.WriteLine($"== {store}: seeding {options.Players:N0} players");
         var seeded = await Seeder.SeedAsync(store, db.ConnectionString, options.Players);
         Console.Error.WriteLine($"   seeded in {seeded.TotalSeconds:0.0} s");
-        using var server = await ServerProcess.StartAsync(store, db.ConnectionString);
+        using var server = await ServerProcess.StartAsync(store, db.ConnectionString, ScoreWrites);
         using var client = new BenchClient(server.Address, options.Clients);
         var samples = Enumerable.Range(0, options.Players).Where(i => i % Seeder.SampleEvery == 0).ToList();
         var sessions = await Task.WhenAll(samples.Select(i => client.LoginAsync(Seeder.SampleDevice(i), create: false)));
@@ -69,4 +69,10 @@ return results.Any(r => r.Errors > 0) ? 1 : 0;
 static void Print(IEnumerable<PhaseResult> rows)
 {
     foreach (var r in rows) Console.Error.WriteLine("   " + r.Row());
+}
+
+partial class Program
+{
+    // the score-update phases time the write a verified win makes; players themselves may not write the score
+    const string ScoreWrites = "--Titles:IRONBOX:ServerOnlyStatistics:rank_top2=false";
 }

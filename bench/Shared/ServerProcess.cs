@@ -17,6 +17,16 @@ sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The processor time the server process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>The server process's resident memory now.</summary>
     public long ResidentMegabytes
     {
@@ -28,13 +38,18 @@ sealed class ServerProcess : IDisposable
     }
 
     /// <param name="settings">more settings for this server, e.g. "--Rooms:Redis=127.0.0.1:6379".</param>
-    public static async Task<ServerProcess> StartAsync(string provider, string connectionString, params string[] settings)
+    public static Task<ServerProcess> StartAsync(string provider, string connectionString, params string[] settings) =>
+        StartPinnedAsync(null, provider, connectionString, settings);
+
+    /// <param name="cpus">the cores it may run on, as taskset takes them ("0,1"), so a load run gives it a known budget; null for any.</param>
+    public static async Task<ServerProcess> StartPinnedAsync(string? cpus, string provider, string connectionString, params string[] settings)
     {
         int port = FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Ironbox.Server.dll");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(cpus == null ? "dotnet" : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         string[] args =
         [
+            .. cpus == null ? Array.Empty<string>() : ["-c", cpus, "dotnet"],
             dll, "--urls", $"http://127.0.0.1:{port}", $"--Storage:Provider={provider}", $"--Storage:ConnectionString={connectionString}",
             "--Logging:LogLevel:Default=Warning", "--RateLimits:LoginsPerMinute=100000000", "--RateLimits:RequestsPerSecond=100000000",
             "--RateLimits:RequestBurst=100000000", "--RateLimits:AddressRequestsPerSecond=100000000", "--RateLimits:AddressBurst=100000000",
@@ -64,6 +79,12 @@ sealed class ServerProcess : IDisposable
         }
         process.Kill(entireProcessTree: true);
         throw new TimeoutException("the server did not answer within 60 s");
+    }
+
+    /// <summary>Keeps the server on one core, to measure what one core does.</summary>
+    public void PinTo(int core)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) _process.ProcessorAffinity = (nint)(1L << core);
     }
 
     static int FreePort()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ironbox.Game.Data;
+using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Physics;
 using Ironbox.Platform.Rooms;
@@ -49,6 +50,11 @@ public sealed class Scr_Control_Game : Component
 
     [NotStored] long _firstStep;
     [NotStored] float _fightBegan;
+
+    // the bodies a weld joined when the vehicles were built, and those one still joins; see CheckDetached
+    [NotStored] readonly HashSet<Rigidbody2D> _weldedAtStart = new();
+    [NotStored] readonly HashSet<Rigidbody2D> _welded = new();
+    [NotStored] bool _weldsChanged;
 
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
@@ -135,6 +141,7 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The result, tested every physics step in this order once the fight runs.</summary>
     protected override void FixedUpdate()
     {
+        if (_weldsChanged) CheckDetached();
         if (Game_Win != "none" || mode is not (BattleModes.Online or BattleModes.Arena or BattleModes.Vs1)) return;
         if (team1_hp <= 0)
         {
@@ -170,7 +177,39 @@ public sealed class Scr_Control_Game : Component
             team1_hp -= argBox.power;
             list_player1.Remove(argBox.GameObject);
         }
+        _weldsChanged = true;
         update_UI();
+    }
+
+    /// <summary>A weld of the battle broke; the next physics step looks for guns and jets it left hanging.</summary>
+    public void WeldsChanged() => _weldsChanged = true;
+
+    /// <summary>True when a weld, held by the block or by a neighbour, still joins <paramref name="body"/>'s block to another.</summary>
+    public bool IsWelded(Rigidbody2D? body) => body == null || !_weldedAtStart.Contains(body) || _welded.Contains(body);
+
+    /// <summary>
+    /// The detachment checks of every gun and jet, once the welds have changed (a weld broke, a block died) and the
+    /// step has taken the dead ones away. A weld is held by whichever block of a pair was joined first, so a block
+    /// counts as held while any weld on either side joins it; one that was never welded was never shot loose.
+    /// </summary>
+    void CheckDetached()
+    {
+        _weldsChanged = false;
+        FindWelded(_welded);
+        foreach (var gun in Scene.FindAll<Box_Gun>()) gun.chech_connect();
+        foreach (var jet in Scene.FindAll<Box_Jet>()) jet.check();
+        foreach (var jet in Scene.FindAll<Box_Jet_Lock>()) jet.check();
+    }
+
+    static void FindWelded(HashSet<Rigidbody2D> welded)
+    {
+        welded.Clear();
+        foreach (var weld in Scene.FindAll<FixedJoint2D>())
+        {
+            if (!weld.IsActiveAndEnabled || !weld.ConnectedBody.IsAlive() || weld.AttachedRigidbody is not { } own) continue;
+            welded.Add(own);
+            welded.Add(weld.ConnectedBody!);
+        }
     }
 
     /// <summary>A block lost hit points this frame.</summary>
@@ -255,6 +294,17 @@ public sealed class Scr_Control_Game : Component
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
     {
         yield return new WaitForSeconds(0.1f);
+        // the server fixes the battle it will check: its seed and, in the arena, the opponent as it holds it
+        BattleTicket? ticket = null;
+        bool answered = false;
+        ArenaReport.RequestTicket(mode, mode == BattleModes.Vs1 ? level : 0, t => (ticket, answered) = (t, true));
+        while (!answered) yield return null;
+        if (ticket != null)
+        {
+            Data.battleSeed = ticket.Seed;
+            if (mode == BattleModes.Arena && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
+        }
+        SeedBattle();
         Crete_Player1();
         Crete_Player_Rank_Team2(argData);
         FinishSetUp();
@@ -296,6 +346,14 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The craft text a player's networked object was created with.</summary>
     static string DataRobot(NetworkView view) => view.InstantiationData.Count > 0 ? view.InstantiationData[0]?.ToString() ?? "" : "";
 
+    /// <summary>A battle with a seed starts from it here, where the server's own fight of it starts too.</summary>
+    void SeedBattle()
+    {
+        if (Data.battleSeed is not { } seed) return;
+        Rand.Seed(seed);
+        Data.battleSeed = null;
+    }
+
     void FinishSetUp()
     {
         team1_hpMax = team1_hp;
@@ -307,6 +365,7 @@ public sealed class Scr_Control_Game : Component
         }
         update_UI();
         craft_join();
+        FindWelded(_weldedAtStart);
         Load_begin();
     }
 

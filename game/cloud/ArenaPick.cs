@@ -16,7 +16,7 @@ static class ArenaPick
     /// Sets the opponent from the chosen player's data when it holds a cloud craft (an empty one fights the first
     /// bot under the player's name and score) and starts the arena battle; false when the player has no craft.
     /// </summary>
-    public static bool TakeOpponent(IReadOnlyDictionary<string, UserDataRecord> result, string argName, int argRank)
+    public static bool TakeOpponent(IReadOnlyDictionary<string, UserDataRecord> result, string accountId, string argName, int argRank)
     {
         Log.Info("Got user data:");
         var data = Scr_GameData.In;
@@ -30,6 +30,7 @@ static class ArenaPick
         data.slotCarArena = string.IsNullOrEmpty(slot0.Value) ? ReadBotFile(BotCraft) : slot0.Value;
         data.slotCarAreanaRank = argRank;
         data.slotCarAreanaName = argName;
+        data.slotCarArenaId = accountId;
         PlayerStore.SetString(StoreKeys.Mode, BattleModes.Arena);
         Scene.Load(SceneNames.Battle);
         return true;

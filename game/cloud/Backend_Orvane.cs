@@ -11,7 +11,7 @@ namespace Ironbox.Game.Cloud;
 /// <summary>
 /// The game's one account object: it lives from the start scene on, logs the player in (device identifier on the
 /// desktop and phones, a generated identifier on a web build, e-mail from the form), then opens the main menu
-/// whether or not the login worked. It publishes the player's name, reports wins to the arena score and uploads
+/// whether or not the login worked. It publishes the player's name, has wins checked by the server for the arena score and uploads
 /// the craft when the player leaves the workshop for the menu. Offline every cloud operation does nothing.
 /// </summary>
 public sealed class Backend_Orvane : Component
@@ -33,11 +33,14 @@ public sealed class Backend_Orvane : Component
     [NotStored] public string emailStatus = "";
 
     [NotStored] bool _duplicate;
+    [NotStored] VerifiedWins? _wins;
     [NotStored] SceneManager? _scenes;
 
     public static Backend_Orvane? In => Scene.Service<Backend_Orvane>();
 
     static IBackendClient Client => Backend.Client;
+
+    VerifiedWins Wins => _wins ??= new VerifiedWins(Client);
 
     protected override void OnEnable()
     {
@@ -52,6 +55,7 @@ public sealed class Backend_Orvane : Component
         Scene.AddService(this);
         Scene.KeepAcrossScenes(GameObject);
         ArenaReport.ArenaWin = ArenaWin;
+        ArenaReport.StartBattle = Wins.StartBattle;
         _scenes = Engine.Current?.Scenes;
         if (_scenes != null) _scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -61,6 +65,7 @@ public sealed class Backend_Orvane : Component
         if (In != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
         if (ArenaReport.ArenaWin == ArenaWin) ArenaReport.ArenaWin = null;
+        if (ArenaReport.StartBattle == Wins.StartBattle) ArenaReport.StartBattle = null;
         Scene.RemoveService(this);
     }
 
@@ -113,6 +118,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginAndriod_Success(LoginResult result)
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
+        Wins.RedeemPending();
         Log.Info("Andriod ล็อกอินสำเร็จ");
         Scene.Load(SceneNames.MainMenu);
     }
@@ -137,6 +143,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginEmail_Success(LoginResult result)
     {
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
+        Wins.RedeemPending();
         emailStatus = "Logged in as " + userEmail;
         Scene.Load(SceneNames.MainMenu);
     }
@@ -185,6 +192,7 @@ public sealed class Backend_Orvane : Component
     public void getUserRank()
     {
         if (!Client.IsLoggedIn || Scr_GameData.In is not { } data) return;
+        Wins.RedeemPending();
         data.rank = 0;
         Client.GetStatistics([CloudNames.Rank], values =>
         {
@@ -193,40 +201,18 @@ public sealed class Backend_Orvane : Component
     }
 
     /// <summary>
-    /// A won battle: a win over a higher or equal score gains the difference plus one, any other win one. The
-    /// battle screen shows the old score and the gain; the service adds the gain to the stored score.
+    /// A won battle: reported on the battle's ticket, and the battle screen shows "checking..." until the server,
+    /// having fought it again, answers with the old score and the gain (57+4) or says it refused the result.
+    /// <paramref name="rank_other"/> is what the win would be worth; the server works it out itself from the stored scores.
     /// </summary>
     public void ArenaWin(string argWin, int rank_other)
     {
-        if (!Client.IsLoggedIn || Scr_GameData.In is not { } data) return;
-        int own = data.rank;
-        int gain = Gain(own, rank_other);
-        if (UI_Game.In is { } screen)
-        {
-            screen.iconScore?.SetActive(true);
-            if (screen.txt_score != null)
-                screen.txt_score.Content = own.ToString(CultureInfo.InvariantCulture) + "+" + gain.ToString(CultureInfo.InvariantCulture);
-        }
-        SendRank(gain);
+        if (!Client.IsLoggedIn || Scr_GameData.In == null) return;
+        Wins.Won();
     }
 
     /// <summary>The arena score a win over <paramref name="rankOther"/> (−1: no arena score) adds to <paramref name="own"/>.</summary>
     public static int Gain(int own, int rankOther) => own > rankOther ? 1 : (int)Math.Min(int.MaxValue, (long)rankOther - own + 1);
-
-    /// <summary>A test operation: sends a random score increment.</summary>
-    public void SetScoreLeaderboard()
-    {
-        if (!Client.IsLoggedIn)
-        {
-            Log.Info("not login");
-            return;
-        }
-        SendRank(Rand.Range(0, 100));
-    }
-
-    void SendRank(int value) =>
-        Client.UpdateStatistics([new StatisticUpdate(CloudNames.Rank, value)],
-            () => Log.Info("โหลด rank ผ่าน"), error => Log.Info("โหลด rank ไม่ผ่าน" + error.Report));
 
     /// <summary>The active slot's craft as one line of craft text, "" for an empty grid.</summary>
     public string getSlot0() => Scr_GameData.In is { } data ? CraftCells.ToCraftText(data) : "";
@@ -243,6 +229,7 @@ public sealed class Backend_Orvane : Component
     void OnSceneLoaded(string scene)
     {
         if (room_befor == SceneNames.Workshop && scene == SceneNames.MainMenu) In?.SetSlot0(getSlot0());
+        Wins.Forget();
         room_befor = scene;
     }
 

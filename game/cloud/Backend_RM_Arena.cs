@@ -45,7 +45,7 @@ public sealed class Backend_RM_Arena : Component
     public void GetUserData(string myBackendeId, string argName, int argRank) =>
         Backend.Client.GetUserData(myBackendeId, null, result =>
         {
-            if (ArenaPick.TakeOpponent(result, argName, argRank)) return;
+            if (ArenaPick.TakeOpponent(result, myBackendeId, argName, argRank)) return;
             PlayerStore.SetString(Data.StoreKeys.Mode, BattleModes.Vs1);
             Scene.Load(SceneNames.Battle);
         }, _ => Log.Info("Got error retrieving user data:"));

@@ -44,7 +44,7 @@ public sealed class Backend_RM_Play : Component
 
     /// <summary>Fights the chosen player's cloud craft; a player without one leaves the menu as it is.</summary>
     public void GetUserData(string myBackendeId, string argName, int argRank) =>
-        Backend.Client.GetUserData(myBackendeId, null, result => ArenaPick.TakeOpponent(result, argName, argRank), error =>
+        Backend.Client.GetUserData(myBackendeId, null, result => ArenaPick.TakeOpponent(result, myBackendeId, argName, argRank), error =>
         {
             Log.Info("Got error retrieving user data:");
             Log.Info(error.Report);

@@ -31,6 +31,9 @@ public sealed class UI_LoginEmail : Component
         if (login_email != null) login_email.Text = PlayerStore.GetString(StoreKeys.Email);
         login_btn_login?.OnClick.Add(BtnLogin);
         create_btn_login?.OnClick.Add(BtnCreate);
+        // Enter in a form's last field sends it, as the button would
+        login_password?.OnSubmit.Add(_ => BtnLogin());
+        create_password_old?.OnSubmit.Add(_ => BtnCreate());
     }
 
     public void BtnLogin()

@@ -19,6 +19,10 @@ public sealed class Scr_GameData : Asset
     public string slotCarArena = "";
     public string slotCarAreanaName = "";
     public int slotCarAreanaRank;
+    /// <summary>The arena opponent's account, which the server's battle ticket names.</summary>
+    [NotStored] public string slotCarArenaId = "";
+    /// <summary>The seed the next battle's set-up starts the random source with: the server's ticket's, or none.</summary>
+    [NotStored] public int? battleSeed;
     public int boxSizeX;
     public int boxSizeY;
 

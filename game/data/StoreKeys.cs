@@ -21,6 +21,7 @@ public static class StoreKeys
     public const string Email = "email";
     public const string AdsPopHtml = "adspophtml";
     public const string BattleSpeed = "battle_speed";
+    public const string PendingResults = "pending_results";
     public const string VolumeMaster = "volume_master";
     public const string VolumeMusic = "volume_music";
     public const string VolumeEffects = "volume_effects";
@@ -59,6 +60,7 @@ public static class StoreKeys
         new(Email, StoreValueKind.Text, "\"\"", "the e-mail address last entered"),
         new(AdsPopHtml, StoreValueKind.Integer, "0", "counter spacing the page pop-up to every eighth start"),
         new(BattleSpeed, StoreValueKind.Integer, "1", "the speed battles are watched at: 1, 2 or 4 (online battles always run at 1)"),
+        new(PendingResults, StoreValueKind.Text, "no win waits", "battle tickets of wins the server has not answered yet, joined by \",\""),
         new(VolumeMaster, StoreValueKind.Integer, "100", "settings: master volume in percent, under the sound switch (\"music\")"),
         new(VolumeMusic, StoreValueKind.Integer, "100", "settings: music volume in percent (the result fanfares)"),
         new(VolumeEffects, StoreValueKind.Integer, "100", "settings: sound-effect volume in percent"),

@@ -51,6 +51,7 @@ public static class BattleRunner
         GameScenes.Register(host.Engine);
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
         store.SetString(StoreKeys.Mode, mode);
+        data.battleSeed = seed;
         store.SetString(StoreKeys.Name(data.slotName), "A");
         foreach (var cell in cellsA.Values) CraftCells.WriteCell(data, cell.box_name, cell.box_x, cell.box_y, cell.box_rot);
         if (mode == Vs1)

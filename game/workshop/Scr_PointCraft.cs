@@ -13,8 +13,8 @@ namespace Ironbox.Game.Workshop;
 /// The placement cursor: snaps to the grid, shows the selected part with its join markers, turns it by 90°, and
 /// puts the part into the cell under it or clears that cell, moving stock and storing the cell at once.
 /// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection (see
-/// <see cref="drop_selection"/>), R (or the key the player chose) turns. Every placement and deletion is one step
-/// of the workshop's undo history.
+/// <see cref="drop_selection"/>), R (or the key the player chose) turns, and with nothing selected turns the placed
+/// part under it. Every placement, deletion and turn of a placed part is one step of the workshop's undo history.
 /// Touch: one finger drags it relatively, two fingers pan the view, a double tap jumps there and places, and the
 /// on-screen buttons "craft", "del" and "rot" place, delete and turn.
 /// </summary>
@@ -101,7 +101,7 @@ public sealed class Scr_PointCraft : Component
             }
             if (Input.GetButtonDown("Fire2")) Delete(cell);
         }
-        if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) set_model_rot(90);
+        if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) Turn();
     }
 
     // ---- touch ----
@@ -189,7 +189,7 @@ public sealed class Scr_PointCraft : Component
             Place(cell, roundDown: true);
         }
         if (OnScreenButtons.GetButtonDown("del")) Delete(cell);
-        if (OnScreenButtons.GetButtonDown("rot")) set_model_rot(90);
+        if (OnScreenButtons.GetButtonDown("rot")) Turn();
     }
 
     static bool AnyOnScreenButtonHeld()
@@ -278,7 +278,19 @@ public sealed class Scr_PointCraft : Component
         Invoke(() => Destroy(effect), EffectLife);
     }
 
-    /// <summary>Non-zero: every active child turns 90° clockwise; 0: back to unturned.</summary>
+    /// <summary>
+    /// The turn command: the cursor turns 90° clockwise; with nothing selected, the part in the cell under it turns
+    /// too, in place (an undo step; the stock does not move, it stays the same part).
+    /// </summary>
+    void Turn()
+    {
+        set_model_rot(90);
+        if (box_name != "" || UiSystem.Current.IsPointerOverElement() && (Scr_CraftControl.In?._ispc ?? true)) return;
+        if (CellUnderCursor() is not { box_name: not "" } cell) return;
+        var before = CellState.Of(cell);
+        if (CellEdit.Apply(cell, before with { Rot = ((before.Rot + 270) % 360 + 360) % 360 })) Remember(cell, before);
+    }
+
     /// <summary>Puts the held part back (Escape, through the workshop's back key, while a part is held).</summary>
     public void drop_selection()
     {
@@ -289,6 +301,7 @@ public sealed class Scr_PointCraft : Component
         Scr_BtnCraft.ShowSelected(null);
     }
 
+    /// <summary>Non-zero: every active child turns 90° clockwise; 0: back to unturned.</summary>
     public void set_model_rot(int argROT)
     {
         foreach (var child in Transform.Children)

@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Ironbox.Platform.Backend.Wire;
+using Wire = Ironbox.Contracts;
 using Ironbox.Platform.Engine;
 
 namespace Ironbox.Platform.Backend;
@@ -53,47 +53,59 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     public string AccountId { get; private set; } = "";
 
     public void LoginWithDeviceId(string deviceId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Login("v1/login/device", new { titleId = TitleId, deviceId, createAccount }, onSuccess, onError);
+        Login("v1/login/device", new Wire.LoginDeviceRequest(TitleId, deviceId, createAccount), onSuccess, onError);
 
     public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Login("v1/login/custom", new { titleId = TitleId, customId, createAccount }, onSuccess, onError);
+        Login("v1/login/custom", new Wire.LoginCustomRequest(TitleId, customId, createAccount), onSuccess, onError);
 
     public void LoginWithEmail(string email, string password, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Login("v1/login/email", new { titleId = TitleId, email, password, createAccount }, onSuccess, onError);
+        Login("v1/login/email", new Wire.LoginEmailRequest(TitleId, email, password, createAccount), onSuccess, onError);
 
     public void RegisterWithEmail(string email, string password, Action<RegisterResult> onSuccess, Action<BackendError> onError) =>
-        Send<RegisterWire>(HttpMethod.Post, "v1/register/email", new { titleId = TitleId, email, password }, needsLogin: false,
+        Send<Wire.RegisterResponse>(HttpMethod.Post, "v1/register/email", new Wire.RegisterEmailRequest(TitleId, email, password), needsLogin: false,
             w => onSuccess(new RegisterResult(w.AccountId)), onError);
 
     public void SetDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) =>
-        Send<NoAnswer>(HttpMethod.Put, PlayerPath("display-name"), new { displayName }, needsLogin: true, _ => onSuccess(), onError);
+        Send<NoAnswer>(HttpMethod.Put, PlayerPath("display-name"), new Wire.DisplayNameRequest(displayName), needsLogin: true, _ => onSuccess(), onError);
 
     public void UpdateStatistics(IReadOnlyList<StatisticUpdate> updates, Action onSuccess, Action<BackendError> onError) =>
-        Send<NoAnswer>(HttpMethod.Post, PlayerPath("statistics"), new { statistics = updates }, needsLogin: true, _ => onSuccess(), onError);
+        Send<NoAnswer>(HttpMethod.Post, PlayerPath("statistics"), new Wire.StatisticsRequest(updates.Select(u => new Wire.StatisticValue(u.Name, u.Value)).ToList()),
+            needsLogin: true, _ => onSuccess(), onError);
 
     public void GetStatistics(IReadOnlyList<string> names, Action<IReadOnlyList<StatisticValue>> onSuccess, Action<BackendError> onError) =>
-        Send<StatisticsWire>(HttpMethod.Get, PlayerPath("statistics") + "?names=" + Escape(string.Join(',', names)), null, needsLogin: true,
-            w => onSuccess(w.Statistics), onError);
+        Send<Wire.StatisticsResponse>(HttpMethod.Get, PlayerPath("statistics") + "?names=" + Escape(string.Join(',', names)), null, needsLogin: true,
+            w => onSuccess(w.Statistics.Select(v => new StatisticValue(v.Name ?? "", v.Value)).ToList()), onError);
 
     public void GetLeaderboardAroundPlayer(string statistic, int maxEntries, Action<IReadOnlyList<LeaderboardEntry>> onSuccess, Action<BackendError> onError) =>
-        Send<LeaderboardWire>(HttpMethod.Get, $"v1/leaderboards/{Escape(statistic)}/around-me?max={maxEntries}", null, needsLogin: true,
-            w => onSuccess(w.Entries), onError);
+        Send<Wire.LeaderboardResponse>(HttpMethod.Get, $"v1/leaderboards/{Escape(statistic)}/around-me?max={maxEntries}", null, needsLogin: true,
+            w => onSuccess(Rows(w)), onError);
 
     public void GetLeaderboard(string statistic, int startPosition, int maxEntries, Action<IReadOnlyList<LeaderboardEntry>> onSuccess, Action<BackendError> onError) =>
-        Send<LeaderboardWire>(HttpMethod.Get, $"v1/leaderboards/{Escape(statistic)}?start={startPosition}&max={maxEntries}", null, needsLogin: true,
-            w => onSuccess(w.Entries), onError);
+        Send<Wire.LeaderboardResponse>(HttpMethod.Get, $"v1/leaderboards/{Escape(statistic)}?start={startPosition}&max={maxEntries}", null, needsLogin: true,
+            w => onSuccess(Rows(w)), onError);
 
     public void UpdateUserData(IReadOnlyDictionary<string, string> data, UserDataPermission permission, Action onSuccess, Action<BackendError> onError) =>
-        Send<NoAnswer>(HttpMethod.Put, PlayerPath("data"), new { data, permission }, needsLogin: true, _ => onSuccess(), onError);
+        Send<NoAnswer>(HttpMethod.Put, PlayerPath("data"), new Wire.UserDataWriteRequest(data.ToDictionary(kv => kv.Key, kv => (string?)kv.Value),
+            permission == UserDataPermission.Public ? Wire.UserDataPermission.Public : Wire.UserDataPermission.Private), needsLogin: true, _ => onSuccess(), onError);
 
     public void GetUserData(string accountId, IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
-        Send<UserDataWire>(HttpMethod.Get, $"v1/players/{Escape(accountId)}/data" + (keys == null ? "" : "?keys=" + Escape(string.Join(',', keys))), null,
-            needsLogin: true, w => onSuccess(w.Data), onError);
+        Send<Wire.UserDataResponse>(HttpMethod.Get, $"v1/players/{Escape(accountId)}/data" + (keys == null ? "" : "?keys=" + Escape(string.Join(',', keys))), null,
+            needsLogin: true, w => onSuccess(w.Data.ToDictionary(kv => kv.Key, kv => new UserDataRecord(kv.Value.Value,
+                kv.Value.Permission == Wire.UserDataPermission.Public ? UserDataPermission.Public : UserDataPermission.Private))), onError);
+
+    public void StartBattle(string mode, string? opponentId, int level, string ownCraft, Action<BattleTicket> onSuccess, Action<BackendError> onError) =>
+        Send<Wire.BattleTicketResponse>(HttpMethod.Post, "v1/battles", new Wire.BattleTicketRequest(mode, opponentId, level, ownCraft), needsLogin: true,
+            t => onSuccess(new BattleTicket(t.TicketId, t.Mode, t.Seed, t.Level, t.OwnCraft, t.OpponentCraft, t.OpponentId, t.OpponentRank, t.ReadyAt, t.ExpiresAt)),
+            onError);
+
+    public void ReportBattle(string ticketId, bool won, Action<BattleVerdict> onSuccess, Action<BackendError> onError) =>
+        Send<Wire.BattleReportResponse>(HttpMethod.Post, $"v1/battles/{Escape(ticketId)}/result", new Wire.BattleReportRequest(won), needsLogin: true,
+            v => onSuccess(new BattleVerdict(v.TicketId, v.Verdict, v.Gain, v.Rank, v.Message)), onError);
 
     public void Dispose() => _http.Dispose();
 
     void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Send<LoginWire>(HttpMethod.Post, path, body, needsLogin: false, w =>
+        Send<Wire.LoginResponse>(HttpMethod.Post, path, body, needsLogin: false, w =>
         {
             _token = w.SessionToken;
             _expiresAt = w.ExpiresAt;
@@ -182,13 +194,16 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         }
     }
 
+    static List<LeaderboardEntry> Rows(Wire.LeaderboardResponse w) =>
+        w.Entries.Select(e => new LeaderboardEntry(e.AccountId, e.DisplayName, e.Position, e.Value)).ToList();
+
     static string Text(byte[] bytes) => Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 4096));
 
     static BackendError FromServer(HttpStatusCode status, string text, string what)
     {
         try
         {
-            if (JsonSerializer.Deserialize<ErrorWire>(text, Json) is { Code: { } code, Message: { } message } e)
+            if (JsonSerializer.Deserialize<Wire.ApiError>(text, Json) is { Code: { } code, Message: { } message } e)
                 return new BackendError(code, message, e.Report ?? $"{code}: {message} ({what} answered {(int)status})");
         }
         catch (JsonException) { } // not the server's error shape: reported below as it came

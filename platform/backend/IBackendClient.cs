@@ -41,6 +41,15 @@ public interface IBackendClient
     /// <summary>Sets the player's own keys, all with <paramref name="permission"/>.</summary>
     void UpdateUserData(IReadOnlyDictionary<string, string> data, UserDataPermission permission, Action onSuccess, Action<BackendError> onError);
 
+    /// <summary>
+    /// Asks the server to fix a battle before it is fought: "vs1" against the bot of <paramref name="level"/>, or "arena"
+    /// against the stored craft of <paramref name="opponentId"/>, with the player's craft <paramref name="ownCraft"/>.
+    /// </summary>
+    void StartBattle(string mode, string? opponentId, int level, string ownCraft, Action<BattleTicket> onSuccess, Action<BackendError> onError);
+
+    /// <summary>Reports how a ticket's battle ended; the server fights a win again and answers whether it counts.</summary>
+    void ReportBattle(string ticketId, bool won, Action<BattleVerdict> onSuccess, Action<BackendError> onError);
+
     /// <summary>A player's keys (all of them when <paramref name="keys"/> is null): every key of one's own, the public ones of anyone else.</summary>
     void GetUserData(string accountId, IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError);
 }

@@ -1,5 +1,5 @@
 using Ironbox.Server.Accounts;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;
 

@@ -1,4 +1,4 @@
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 
 namespace Ironbox.Server.Api;
 

@@ -1,6 +1,6 @@
 using Ironbox.Game.Data;
 using Ironbox.Server.Accounts;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;

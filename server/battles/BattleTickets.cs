@@ -2,7 +2,7 @@ using Ironbox.Game.Cloud;
 using Ironbox.Game.Data;
 using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;
@@ -18,9 +18,6 @@ namespace Ironbox.Server.Battles;
 public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCrafts bots, RefereePool referees, LeaderboardService leaderboards,
     ServerSettings settings, TimeProvider time, ILogger<BattleTickets> log)
 {
-    public const string Vs1 = "vs1";
-    public const string Arena = "arena";
-
     /// <summary>The set-up pause and the count of three before a battle's fight begins, in seconds.</summary>
     public const double CountInSeconds = 4.1;
 
@@ -30,7 +27,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
     public async Task<BattleTicketResponse> IssueAsync(Session session, BattleTicketRequest body)
     {
         var statistic = ArenaStatistic(session);
-        if (body.Mode is not (Vs1 or Arena))
+        if (body.Mode is not (BattleModes.Vs1 or BattleModes.Arena))
             throw new ApiProblem(400, ErrorCodes.InvalidBattle, "A battle's mode is \"vs1\" or \"arena\".");
         var own = rules.Check(body.OwnCraft);
         if (!own.IsValid) throw new ApiProblem(400, ErrorCodes.InvalidCraft, $"Your craft is refused: {own.Message}.");
@@ -41,7 +38,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
         int level = 0, opponentRank = -1;
         string opponentCraft;
         string? opponentId = null;
-        if (body.Mode == Vs1)
+        if (body.Mode == BattleModes.Vs1)
         {
             if (body.Level is < 0 or > BotCrafts.MaxLevel) throw new ApiProblem(400, ErrorCodes.InvalidBattle, $"A bot's level is 0 to {BotCrafts.MaxLevel}.");
             level = body.Level;
@@ -123,7 +120,11 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
         var rows = await store.ReadUserDataAsync(session.TitleId, accountId, [key], includePrivate: false);
         if (rows.Count == 0) throw new ApiProblem(404, ErrorCodes.NoCloudCraft, "That player has no craft on the server.");
         // an empty cloud craft fights as the first bot, as the game has always done
-        return rows[0].Value == "" ? bots.Of(0) : rows[0].Value;
+        if (rows[0].Value == "") return bots.Of(0);
+        // a craft stored before the rules were checked may break them; the player's game would refuse it too
+        var check = rules.Check(rows[0].Value);
+        return check.IsValid ? check.Canonical
+            : throw new ApiProblem(404, ErrorCodes.NoCloudCraft, $"That player's stored craft breaks the craft rules: {check.Message}.");
     }
 
     async Task<int> ScoreAsync(string titleId, string accountId, string statistic) =>

@@ -1,5 +1,5 @@
 using System.Net.Http.Json;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Microsoft.Extensions.Configuration;
 
 namespace Ironbox.Server.Hosting;

@@ -15,6 +15,7 @@ sealed class ConnectionOutbox
     readonly ISingleClientProxy _client;
     readonly ILogger _log;
     int _dropped;
+    volatile bool _closed;
 
     public ConnectionOutbox(HubCallerContext connection, ISingleClientProxy client, int capacity, ILogger log)
     {
@@ -27,13 +28,18 @@ sealed class ConnectionOutbox
 
     public void Post(string method, object?[] args)
     {
-        if (_waiting.Writer.TryWrite((method, args)) || Interlocked.Exchange(ref _dropped, 1) == 1) return;
+        // a write fails on a full buffer, or once the connection is closing: only the first is a reader that stopped
+        if (_waiting.Writer.TryWrite((method, args)) || _closed || Interlocked.Exchange(ref _dropped, 1) == 1) return;
         _log.LogWarning("rooms: dropping connection {Connection}: it stopped reading ({Count} messages waiting)", _connection.ConnectionId, _waiting.Reader.Count);
         _connection.Abort();
         Close();
     }
 
-    public void Close() => _waiting.Writer.TryComplete();
+    public void Close()
+    {
+        _closed = true;
+        _waiting.Writer.TryComplete();
+    }
 
     async Task SendAllAsync()
     {

@@ -112,13 +112,16 @@ public sealed class MemoryRoomStore : IRoomStore
     void Follow(Realm realm, string room, RoomFacts before, RoomState? after)
     {
         string lobby = after?.Lobby ?? before.Lobby;
-        var index = _lobbies.GetOrAdd((realm, lobby), _ => new LobbyIndex());
-        lock (index)
+        if (before.Listed || after is { Listed: true })   // a room out of the list (a battle under way) leaves the index alone
         {
-            index.Listed.Remove((before.Created, room));
-            index.Joinable.Remove((before.Created, room));
-            if (after is { Listed: true }) index.Listed[(after.Created, room)] = after.Entry(false);
-            if (after is { Joinable: true }) index.Joinable.Add((after.Created, room));
+            var index = _lobbies.GetOrAdd((realm, lobby), _ => new LobbyIndex());
+            lock (index)
+            {
+                index.Listed.Remove((before.Created, room));
+                index.Joinable.Remove((before.Created, room));
+                if (after is { Listed: true }) index.Listed[(after.Created, room)] = after.Entry(false);
+                if (after is { Joinable: true }) index.Joinable.Add((after.Created, room));
+            }
         }
         if (before.Exists != (after != null)) Count(realm, counts => Add(counts, lobby, 0, after != null ? 1 : -1));
         if (before.Exists && after is not { IsOpen: true }) ReleaseAsync(before.Holders, RoomFacts.HoldKey(realm, room));

@@ -53,15 +53,18 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis) : IRoomStore
             t.AddCondition(raw.IsNull ? Condition.KeyNotExists(key) : Condition.StringEqual(key, raw));
             _ = after == null ? t.KeyDeleteAsync(key) : t.StringSetAsync(key, JsonSerializer.Serialize(after, JsonSerializerOptions.Web));
             string lobby = after?.Lobby ?? before.Lobby;
-            _ = t.SortedSetRemoveAsync(Listed(realm, lobby), room);
-            _ = t.HashDeleteAsync(Entries(realm, lobby), room);
-            _ = t.SortedSetRemoveAsync(Joinable(realm, lobby), room);
-            if (after is { Listed: true })
+            if (before.Listed || after is { Listed: true })   // a room out of the list (a battle under way) leaves the index alone
             {
-                _ = t.SortedSetAddAsync(Listed(realm, lobby), room, after.Created);
-                _ = t.HashSetAsync(Entries(realm, lobby), room, JsonSerializer.Serialize(after.Entry(false), JsonSerializerOptions.Web));
+                _ = t.SortedSetRemoveAsync(Listed(realm, lobby), room);
+                _ = t.HashDeleteAsync(Entries(realm, lobby), room);
+                _ = t.SortedSetRemoveAsync(Joinable(realm, lobby), room);
+                if (after is { Listed: true })
+                {
+                    _ = t.SortedSetAddAsync(Listed(realm, lobby), room, after.Created);
+                    _ = t.HashSetAsync(Entries(realm, lobby), room, JsonSerializer.Serialize(after.Entry(false), JsonSerializerOptions.Web));
+                }
+                if (after is { Joinable: true }) _ = t.SortedSetAddAsync(Joinable(realm, lobby), room, after.Created);
             }
-            if (after is { Joinable: true }) _ = t.SortedSetAddAsync(Joinable(realm, lobby), room, after.Created);
             if (before.Exists != (after != null)) _ = t.HashIncrementAsync(Counts(realm), "r:" + lobby, after != null ? 1 : -1);
             if (before.Exists && after is not { IsOpen: true })
                 foreach (var holder in before.Holders) _ = t.SetRemoveAsync(Held(holder), RoomFacts.HoldKey(realm, room));

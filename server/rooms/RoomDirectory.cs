@@ -200,7 +200,8 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         {
             if (!_changedLobbies.TryRemove(key, out var removed)) continue;
             var list = (await store.ListAsync(key.Realm, key.Lobby, RoomLimits.MaxListedRooms)).ToList();
-            list.AddRange(removed.Where(r => !list.Any(l => l.Name == r.Name)).DistinctBy(r => r.Name));
+            // a room that left the list is named as removed, without its properties: the list is whole anyway
+            list.AddRange(removed.Where(r => !list.Any(l => l.Name == r.Name)).DistinctBy(r => r.Name).Take(RoomLimits.MaxListedRooms).Select(r => r with { Properties = [] }));
             pushes.ToGroup(key.Realm.LobbyGroup(key.Lobby), "RoomList", list);
         }
         foreach (var realm in _changedRealms.Keys)
@@ -307,20 +308,25 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     async Task<T> ChangeAsync<T>(Realm realm, string name, Func<RoomState?, RoomUpdate<T>> change)
     {
         RoomListEntry? before = null;
+        bool existed = false;
         string lobby = "";
         var update = await store.UpdateAsync(realm, name, room =>
         {
             before = room is { Listed: true } ? room.Entry(true) : null;
+            existed = room != null;
             lobby = room?.Lobby ?? "";
             return change(room);
         });
         if (!update.Store) return update.Result;
         pushes.Send(update.Pushes);
+        // the lobby hears only of rooms that are or were in its list; the statistics change only with the rooms
         lobby = update.Next?.Lobby ?? lobby;
-        var changed = _changedLobbies.GetOrAdd((realm, lobby), _ => new());
-        if (before != null && update.Next is not { Listed: true })
-            changed.Enqueue(update.Next?.Entry(true) ?? before);
-        _changedRealms.GetOrAdd(realm, _ => new());
+        if (before != null || update.Next is { Listed: true })
+        {
+            var changed = _changedLobbies.GetOrAdd((realm, lobby), _ => new());
+            if (before != null && update.Next is not { Listed: true }) changed.Enqueue(update.Next?.Entry(true) ?? before);
+        }
+        if (existed != (update.Next != null)) _changedRealms.GetOrAdd(realm, _ => new());
         return update.Result;
     }
 

@@ -1,9 +1,9 @@
 namespace Ironbox.Server.Rooms;
 
-/// <summary>Sends the changed lobbies their new room lists and lobby statistics five times a second.</summary>
+/// <summary>Sends the changed lobbies their new room lists and lobby statistics twice a second.</summary>
 public sealed class RoomListPusher(RoomDirectory rooms, ILogger<RoomListPusher> log) : BackgroundService
 {
-    public static readonly TimeSpan Period = TimeSpan.FromMilliseconds(200);
+    public static readonly TimeSpan Period = TimeSpan.FromMilliseconds(500);
 
     protected override async Task ExecuteAsync(CancellationToken stop)
     {

@@ -72,9 +72,12 @@ public sealed class FirstHourWindowTests : IDisposable
     }
 }
 
-/// <summary>What the first-hour test needs to see each frame: the scene, the pressable widgets, a few cells, the card and the boxes.</summary>
+/// <summary>
+/// What the first-hour test needs to see each frame: the scene, the pressable widgets, the palette, two cells above
+/// the starter craft (where they are, and what the first holds), the card, the workshop's notice and the boxes.
+/// </summary>
 sealed record FirstHourState(string Scene, IReadOnlyDictionary<string, Vector2> Widgets, Vector2[] Cells, Vector2[] Palette, string? Card,
-    int Openings, int Won, string Cell22, string Cell122);
+    int Openings, int Won, string Cell, string Notice);
 
 sealed class FirstHourWatch : Component
 {
@@ -90,12 +93,12 @@ sealed class FirstHourWatch : Component
             if (element is Button { Interactable: true } or InputField { Interactable: true } && !widgets.ContainsKey(element.Name) && ui.RectOf(element) is { } rect)
                 widgets[element.Name] = rect.Center;
         var control = Scr_CraftControl.In;
-        var cells = control == null || Camera.Main is not { } camera ? [] : new[] { camera.WorldToScreen(new(2, 2)), camera.WorldToScreen(new(3, 2)) };
+        var cells = control == null || Camera.Main is not { } camera ? [] : new[] { camera.WorldToScreen(new(2, 7)), camera.WorldToScreen(new(3, 5)) };
         var palette = control?.scroll_box?.Content?.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf && !g.IsDestroyed)
             .Select(g => ui.RectOf(g)?.Center).OfType<Vector2>().ToArray() ?? [];
         _latest = new FirstHourState(Scene.ActiveName, widgets, cells, palette, Scene.FindFirst<PartTooltip>()?.Shown,
             Scr_Control_BoxOpen.In?.OpeningsLeft ?? -1, Scr_Control_BoxOpen.In?.WonThisVisit.Count ?? -1,
-            control?.CellAt(2, 2)?.box_name ?? "", control?.CellAt(12, 2)?.box_name ?? "");
+            control?.CellAt(2, 7)?.box_name ?? "", control?.txt_notice?.Content ?? "");
     }
 }
 
@@ -156,17 +159,16 @@ sealed class FirstHourDriver(FirstHourWatch watch, string shots)
         Shot("workshop-part-card");
 
         ClickAt(guns[0]);
-        var cell = watch.Latest!.Cells[0];
-        ClickAt(cell);
-        WaitFor(s => s.Cell22 != "", 5, "the part placed at (2, 2)");
+        ClickAt(watch.Latest!.Cells[0]);
+        WaitFor(s => s.Cell != "", 5, "the part placed at (2, 7)");
         Chord("z");
-        WaitFor(s => s.Cell22 == "", 5, "the placement undone");
+        WaitFor(s => s.Cell == "", 5, "the placement undone");
         Chord("y");
-        WaitFor(s => s.Cell22 != "", 5, "the placement redone");
+        WaitFor(s => s.Cell != "", 5, "the placement redone");
         Click("BtnMirror");
-        WaitFor(s => s.Cell122 != "", 5, "the mirrored part at (12, 2)");
+        WaitFor(s => s.Notice != "", 5, "the mirror's notice");
         // the rifle's only piece is on the grid: the cursor says so
-        var empty = watch.Latest!.Cells[1] + new Vector2(0, -140);
+        var empty = watch.Latest!.Cells[1];
         Xdo("mousemove", "--window", _window, Px(empty.X), Px(empty.Y));
         Pause(0.5);
         Shot("workshop-mirrored-none-left");
@@ -209,9 +211,13 @@ sealed class FirstHourDriver(FirstHourWatch watch, string shots)
         Xdo("mousemove", "--window", _window, Px(at.X), Px(at.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.2", "mouseup", "1",
             "sleep", "0.1", "mousemove", "--window", _window, Px(Aside.X), Px(Aside.Y));
 
-    /// <summary>Ctrl held down around a key, each a frame or more apart, as fingers press them.</summary>
-    static void Chord(string key) =>
-        Xdo("keydown", "ctrl", "sleep", "0.1", "keydown", key, "sleep", "0.1", "keyup", key, "sleep", "0.1", "keyup", "ctrl");
+    /// <summary>
+    /// Ctrl held down around a key, each a frame or more apart, as fingers press them; the pointer rests in the
+    /// middle of the window first, since without a window manager the keys go to the window under it.
+    /// </summary>
+    void Chord(string key) =>
+        Xdo("mousemove", "--window", _window, "640", "200", "sleep", "0.1",
+            "keydown", "ctrl", "sleep", "0.1", "keydown", key, "sleep", "0.1", "keyup", key, "sleep", "0.1", "keyup", "ctrl");
 
     void Go(string button, string scene)
     {

@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using Ironbox.Game.Scenes;
 using Ironbox.Platform.Render;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Hosting;
 using Ironbox.Server.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;

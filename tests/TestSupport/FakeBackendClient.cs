@@ -73,6 +73,18 @@ public sealed class FakeBackendClient(FakeBackendWorld? world = null) : IBackend
             ? () => onSuccess(data)
             : () => onError(Error("AccountNotFound", "No player of this title has that account id.")), onError);
 
+    public void StartBattle(string mode, string? opponentId, int level, string ownCraft, Action<BattleTicket> onSuccess, Action<BackendError> onError) =>
+        Answer($"StartBattle {mode} {opponentId ?? level.ToString(System.Globalization.CultureInfo.InvariantCulture)}", true, () =>
+        {
+            var ticket = World.Ticket(AccountId, mode, opponentId, level, ownCraft);
+            return () => onSuccess(ticket);
+        }, onError);
+
+    public void ReportBattle(string ticketId, bool won, Action<BattleVerdict> onSuccess, Action<BackendError> onError) =>
+        Answer($"ReportBattle {ticketId} {(won ? "won" : "lost")}", true, () => World.Redeem(AccountId, ticketId, won) is { } verdict
+            ? () => onSuccess(verdict)
+            : () => onError(Error("TicketRedeemed", "This battle ticket was reported already.")), onError);
+
     void Login(string operation, Func<LoginResult?> login, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
         Answer(operation, false, () => login() is { } result
             ? () =>

@@ -18,6 +18,7 @@ public sealed class FakeBackendWorld
     readonly Dictionary<string, Player> _players = new();
     readonly Dictionary<string, string> _logins = new();
     readonly Dictionary<string, string> _passwords = new();
+    readonly Dictionary<string, (string AccountId, bool Redeemed)> _tickets = new();
     long _clock;
 
     /// <summary>Stages a player as if another game had logged in and played; returns the account id.</summary>
@@ -32,6 +33,12 @@ public sealed class FakeBackendWorld
 
     public int? Score(string accountId, string statistic = "rank_top2") =>
         _players.TryGetValue(accountId, out var p) && p.Statistics.TryGetValue(statistic, out var s) ? s.Value : null;
+
+    /// <summary>Whether a reported win stands; the real server fights it again, a test decides here.</summary>
+    public bool WinsStand { get; set; } = true;
+
+    /// <summary>The arena gain a standing win adds.</summary>
+    public int WinGain { get; set; } = 1;
 
     public string DisplayName(string accountId) => _players[accountId].DisplayName;
 
@@ -94,6 +101,30 @@ public sealed class FakeBackendWorld
         if (!_players.TryGetValue(accountId, out var p)) return null;
         return p.Data.Where(kv => (keys == null || keys.Contains(kv.Key)) && (accountId == reader || kv.Value.Permission == UserDataPermission.Public))
             .ToDictionary();
+    }
+
+    /// <summary>A ticket with the next seed; in the arena the opponent's stored craft, for a bot no craft (the game has its own files).</summary>
+    internal BattleTicket Ticket(string accountId, string mode, string? opponentId, int level, string ownCraft)
+    {
+        var id = "ticket" + (_tickets.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _tickets[id] = (accountId, false);
+        var opponent = opponentId != null && _players.TryGetValue(opponentId, out var p) ? p : null;
+        var craft = opponent != null && opponent.Data.TryGetValue("slot0", out var slot0) ? slot0.Value : "";
+        int rank = opponent != null && opponent.Statistics.TryGetValue("rank_top2", out var s) ? s.Value : -1;
+        return new BattleTicket(id, mode, _tickets.Count, level, ownCraft, craft, opponentId, rank, DateTimeOffset.UnixEpoch, DateTimeOffset.MaxValue);
+    }
+
+    /// <summary>The verdict on a ticket's first report; null for one reported already or not the reporter's.</summary>
+    internal BattleVerdict? Redeem(string accountId, string ticketId, bool won)
+    {
+        if (!_tickets.TryGetValue(ticketId, out var t) || t.AccountId != accountId || t.Redeemed) return null;
+        _tickets[ticketId] = (accountId, true);
+        bool stands = won && WinsStand;
+        if (stands) Add(accountId, new StatisticUpdate("rank_top2", WinGain));
+        int rank = Score(accountId) ?? 0;
+        return stands
+            ? new BattleVerdict(ticketId, BattleVerdict.Confirmed, WinGain, rank, $"The server saw the win: +{WinGain}.")
+            : new BattleVerdict(ticketId, won ? "refused" : "lost", 0, rank, won ? "The server's fight of this battle was not a win." : "A lost battle gains nothing.");
     }
 
     Player NewPlayer()

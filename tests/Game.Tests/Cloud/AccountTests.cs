@@ -3,6 +3,7 @@ using Ironbox.Game.Data;
 using Ironbox.Game.Tests.Menus;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Input;
 using Ironbox.Platform.Ui;
 using Xunit;
 
@@ -130,9 +131,10 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.True(game.Host.RunUntilAnswered(() => form.txt_status.Content.StartsWith("Log-in failed: ", StringComparison.Ordinal)));
         Assert.Equal("rm_account", Scene.ActiveName);
 
+        // Enter in the password field logs in as the button does
         form.login_password!.Text = "";
         game.Host.TypeInto(form.login_password, password);
-        game.Host.Click(form.login_btn_login!);
+        game.Host.Tap(KeyCode.Enter);
         Assert.True(game.Host.RunUntilAnswered(() => Scene.ActiveName == "rm_play"));
         Assert.Equal("email", Scr_GameData.In!.slotName);
     }

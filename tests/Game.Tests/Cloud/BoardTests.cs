@@ -45,7 +45,7 @@ public sealed class BoardTests : IAsyncLifetime
         using var game = new CloudGame(_server, "device-me");
         game.Player("device-a", "Anna", 10, Craft);
         game.StartLoggedIn();
-        game.Wait<bool>((ok, fail) => game.Client.UpdateStatistics([new StatisticUpdate("rank_top2", 500)], () => ok(true), fail));
+        _server.SetScore(game.Client.AccountId, 500);
         game.Host.LoadScene("rm_play");
         Assert.True(game.Host.RunUntilAnswered(() => MenuRows()[1].top_position == 2));
 
@@ -96,7 +96,7 @@ public sealed class BoardTests : IAsyncLifetime
         game.Player("device-b", "Ben", 200, "");
         game.Player("device-c", "Cleo", 100, null);
         game.StartLoggedIn();
-        game.Wait<bool>((ok, fail) => game.Client.UpdateStatistics([new StatisticUpdate("rank_top2", 150)], () => ok(true), fail));
+        _server.SetScore(game.Client.AccountId, 150);
         game.Host.LoadScene("rm_arena");
         var arena = MenuGame.The<Backend_RM_Arena>();
         Assert.True(game.Host.RunUntilAnswered(() => arena.contack!.ChildCount == 4));
@@ -130,7 +130,7 @@ public sealed class BoardTests : IAsyncLifetime
         using var game = new CloudGame(_server, "device-me");
         for (int i = 0; i < 80; i++) game.Player($"device-{i}", $"P{i}", 10 + i * 10, null);
         game.StartLoggedIn();
-        game.Wait<bool>((ok, fail) => game.Client.UpdateStatistics([new StatisticUpdate("rank_top2", 405)], () => ok(true), fail));
+        _server.SetScore(game.Client.AccountId, 405);
         game.Host.LoadScene("rm_arena");
         var arena = MenuGame.The<Backend_RM_Arena>();
         Assert.True(game.Host.RunUntilAnswered(() => arena.contack!.ChildCount > 0));

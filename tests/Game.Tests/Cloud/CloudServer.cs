@@ -1,6 +1,10 @@
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 using Ironbox.Server.Hosting;
+using Ironbox.Server.Leaderboards;
+using Ironbox.Server.Settings;
+using Ironbox.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Xunit;
@@ -15,6 +19,18 @@ public sealed class CloudServer : IAsyncLifetime
 
     public Uri Address => _server!.BaseAddress;
 
+    /// <summary>The server's clock, which a test moves on (a headless battle is over long before its time has passed).</summary>
+    public ShiftedClock Clock { get; } = new();
+
+    /// <summary>Sets a player's arena score the way only the server can.</summary>
+    public void SetScore(string accountId, int value)
+    {
+        var store = _server!.Services.GetRequiredService<IBackendStore>();
+        var row = store.UpdateStatisticsAsync("IRONBOX", accountId, [new Ironbox.Server.Storage.StatisticUpdate("rank_top2", value, StatisticAggregation.Last)], 1)
+            .GetAwaiter().GetResult();
+        _server.Services.GetRequiredService<LeaderboardService>().AppliedAsync("IRONBOX", "rank_top2", row[0]).GetAwaiter().GetResult();
+    }
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_folder);
@@ -26,6 +42,9 @@ public sealed class CloudServer : IAsyncLifetime
                 ["Storage:Provider"] = "sqlite",
                 ["Storage:ConnectionString"] = Path.Combine(_folder, "backend.db"),
                 ["Titles:IRONBOX:Statistics:rank_top2"] = "Sum",
+                ["Titles:IRONBOX:ServerOnlyStatistics:rank_top2"] = "true",
+                ["Titles:IRONBOX:CraftKeys:0"] = "slot0",
+                ["Titles:IRONBOX:ArenaStatistic"] = "rank_top2",
                 ["RateLimits:LoginsPerMinute"] = "100000",
                 ["RateLimits:RequestsPerSecond"] = "100000",
                 ["RateLimits:RequestBurst"] = "100000",
@@ -33,6 +52,7 @@ public sealed class CloudServer : IAsyncLifetime
                 ["RateLimits:AddressBurst"] = "100000",
             });
             builder.Logging.ClearProviders();
+            builder.Services.AddSingleton<TimeProvider>(Clock);
         });
     }
 
@@ -52,10 +72,12 @@ public sealed class CloudGame : IDisposable
 {
     readonly List<HttpBackendClient> _clients = new();
     readonly Uri _address;
+    readonly CloudServer _server;
 
     public CloudGame(CloudServer server, string deviceId, MemoryPlayerStore? store = null, string platform = "headless")
     {
         _address = server.Address;
+        _server = server;
         Store = store ?? new MemoryPlayerStore();
         Client = NewClient();
         Host = new HeadlessHost(new EngineOptions
@@ -90,7 +112,7 @@ public sealed class CloudGame : IDisposable
         other.TitleId = "IRONBOX";
         Wait<LoginResult>((ok, fail) => other.LoginWithDeviceId(deviceId, true, ok, fail));
         Wait<bool>((ok, fail) => other.SetDisplayName(name, () => ok(true), fail));
-        if (score != 0) Wait<bool>((ok, fail) => other.UpdateStatistics([new StatisticUpdate("rank_top2", score)], () => ok(true), fail));
+        if (score != 0) _server.SetScore(other.AccountId, score);
         if (slot0 != null)
             Wait<bool>((ok, fail) => other.UpdateUserData(new Dictionary<string, string> { ["slot0"] = slot0 }, UserDataPermission.Public, () => ok(true), fail));
         return other.AccountId;

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Ironbox.Game.Tests.Cloud;
 
-/// <summary>The arena score gain, its text on the battle screen, and the cloud craft upload, against the real server.</summary>
+/// <summary>Wins the server checks, their text on the battle screen, and the cloud craft upload, against the real server.</summary>
 public sealed class ScoreTests : IAsyncLifetime
 {
     readonly CloudServer _server = new();
@@ -15,33 +15,78 @@ public sealed class ScoreTests : IAsyncLifetime
     public Task InitializeAsync() => _server.InitializeAsync();
     public Task DisposeAsync() => _server.DisposeAsync();
 
+    /// <summary>An arena battle of a strong craft (the level-150 bot's) against the level-0 bot's craft stored as a rival's cloud craft.</summary>
+    /// <param name="inTime">moves the server's clock on once the battle is built, so the report comes after the battle's own length.</param>
+    static HeadlessHost WinInTheArena(CloudGame game, CloudServer server, int own, int other, bool inTime = true)
+    {
+        game.StartLoggedIn();
+        var rival = game.Player("device-rival-" + Guid.NewGuid(), "Rival", other, Bot(0));
+        SetCraft(Bot(150).Split('/'));
+        server.SetScore(game.Client.AccountId, own);
+        var data = Scr_GameData.In!;
+        (data.slotCarArena, data.slotCarAreanaName, data.slotCarAreanaRank, data.slotCarArenaId) = (Bot(0), "Rival", other, rival);
+        PlayerStore.SetString(StoreKeys.Mode, "arena");
+        game.Host.LoadScene("rm_1vs1_1");
+        Assert.True(game.Host.RunUntilAnswered(() => Scr_Control_Game.In is { } g && g.IsInvoking(nameof(Scr_Control_Game.settime))), "the battle was never set up");
+        // a headless battle is over in a moment, long before its own time has passed on the server's clock
+        if (inTime) server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.True(game.Host.RunUntilAnswered(() => Scr_Control_Game.In is { Game_Win: not ("start" or "none") }, TimeSpan.FromSeconds(30)), "the battle never ended");
+        return game.Host;
+    }
+
+    static string Bot(int level) => Resources.Load<TextAsset>("bot/bot/bot" + level)!.Text.Trim();
+
     [Theory]
     [InlineData(57, 60, 4)]
     [InlineData(57, 40, 1)]
-    [InlineData(57, -1, 1)]
     [InlineData(0, 0, 1)]
-    public void A_win_shows_the_old_score_and_gain_and_the_server_adds_the_gain(int own, int other, int gain)
+    public void A_win_shows_checking_until_the_server_fought_it_again_then_the_old_score_and_the_gain(int own, int other, int gain)
     {
-        using var game = new CloudGame(_server, "device-score");
-        game.StartLoggedIn();
-        if (own != 0) game.Wait<bool>((ok, fail) => game.Client.UpdateStatistics([new StatisticUpdate("rank_top2", own)], () => ok(true), fail));
-        Backend_Orvane.In!.getUserRank();
-        game.Settle();
-        Assert.Equal(own, Scr_GameData.In!.rank);
-
-        PlayerStore.SetString(StoreKeys.Mode, "vs1");
-        game.Host.LoadScene("rm_1vs1_1");
-        game.Host.Step();
-        ArenaReport.Won(other);
+        using var game = new CloudGame(_server, "device-score-" + own + "-" + other);
+        WinInTheArena(game, _server, own, other);
+        Assert.Equal("win", Scr_Control_Game.In!.Game_Win);
         var screen = UI_Game.In!;
         Assert.True(screen.iconScore!.ActiveSelf);
-        Assert.Equal($"{own}+{gain}", screen.txt_score!.Content);
 
-        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("โหลด rank ผ่าน")));
+        Assert.True(game.Host.RunUntilAnswered(() => screen.txt_score!.Content != VerifiedWins.Checking), "the server never answered");
+        Assert.Equal($"{own}+{gain}", screen.txt_score!.Content);
+        Assert.True(game.Log.Contains("โหลด rank ผ่าน"));
         var stats = game.Wait<IReadOnlyList<StatisticValue>>((ok, fail) => game.Client.GetStatistics(["rank_top2"], ok, fail));
         Assert.Equal(own + gain, Assert.Single(stats).Value);
-        // the local score waits for the next read
-        Assert.Equal(own, Scr_GameData.In.rank);
+        Assert.Equal("", game.Store.GetString(StoreKeys.PendingResults));
+    }
+
+    [Fact]
+    public void The_client_no_longer_writes_the_arena_score()
+    {
+        using var game = new CloudGame(_server, "device-forger");
+        game.StartLoggedIn();
+        BackendError? refused = null;
+        bool done = false;
+        game.Client.UpdateStatistics([new StatisticUpdate("rank_top2", 1000)], () => done = true, e => (refused, done) = (e, true));
+        Assert.True(game.Host.RunUntilAnswered(() => done));
+        Assert.Equal("ServerOnlyStatistic", refused?.Code);
+    }
+
+    [Fact]
+    public void A_win_reported_while_the_server_is_away_is_kept_and_counted_once_later()
+    {
+        using var game = new CloudGame(_server, "device-away");
+        WinInTheArena(game, _server, 10, 20, inTime: false);
+        // the report went out at once, before the battle could have ended by the server's clock: refused for now, kept
+        Assert.True(game.Host.RunUntilAnswered(() => UI_Game.In!.txt_score!.Content == VerifiedWins.Later), UI_Game.In!.txt_score!.Content);
+        var kept = game.Store.GetString(StoreKeys.PendingResults);
+        Assert.NotEqual("", kept);
+
+        _server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Backend_Orvane.In!.getUserRank();
+        Backend_Orvane.In.getUserRank();
+        Assert.True(game.Host.RunUntilAnswered(() => game.Store.GetString(StoreKeys.PendingResults) == ""), "the kept win was never redeemed");
+        game.Settle();
+        Backend_Orvane.In.getUserRank();
+        game.Settle();
+        var stats = game.Wait<IReadOnlyList<StatisticValue>>((ok, fail) => game.Client.GetStatistics(["rank_top2"], ok, fail));
+        Assert.Equal(10 + 11, Assert.Single(stats).Value);
     }
 
     [Fact]
@@ -58,12 +103,10 @@ public sealed class ScoreTests : IAsyncLifetime
         ArenaReport.Won(60);
         Backend_Orvane.In!.getUserRank();
         Backend_Orvane.In.SetSlot0("0,0,box0,0");
-        Backend_Orvane.In.SetScoreLeaderboard();
         game.Settle();
 
         Assert.False(UI_Game.In!.iconScore!.ActiveSelf);
         Assert.Equal("", UI_Game.In.txt_score!.Content);
-        Assert.True(game.Log.Contains("not login"));
         Assert.False(game.Log.Contains("โหลด"));
     }
 

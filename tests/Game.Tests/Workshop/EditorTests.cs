@@ -84,6 +84,30 @@ public class EditorTests
     }
 
     [Fact]
+    public void With_nothing_selected_the_turn_key_turns_the_placed_part_in_place_and_undo_turns_it_back()
+    {
+        using var rig = new WorkshopRig();
+        rig.StoreCell(4, 4, "box2", 90);
+        rig.Store.SetInt("box2", 1);
+        rig.Open();
+        rig.Host.Input.PointerAt(rig.ScreenOf(4, 4));
+        rig.Host.Tap(KeyCode.R);
+        Assert.Equal((0, 0, 1), (rig.Cell(4, 4).rot, rig.StoredRot(4, 4), rig.Stock("box2")));
+        Assert.Equal(0f, rig.ModelsIn(4, 4).Single().Transform.LocalAngle);
+        rig.Host.Tap(KeyCode.R);
+        Assert.Equal((270, 270), (rig.Cell(4, 4).rot, rig.StoredRot(4, 4)));
+        Ctrl(rig, KeyCode.Z);
+        Ctrl(rig, KeyCode.Z);
+        Assert.Equal((90, 90, 1, "box2"), (rig.Cell(4, 4).rot, rig.StoredRot(4, 4), rig.Stock("box2"), rig.StoredPart(4, 4)));
+
+        // over an empty cell only the cursor turns: no edit, so what was undone can still be redone
+        rig.Host.Input.PointerAt(rig.ScreenOf(6, 6));
+        rig.Host.Tap(KeyCode.R);
+        Assert.True(CraftHistory.In!.CanRedo);
+        Assert.Equal("", rig.Cell(6, 6).box_name);
+    }
+
+    [Fact]
     public void Loading_a_bot_forgets_the_history_so_undo_cannot_take_stock_for_parts_the_bot_brought()
     {
         using var rig = new WorkshopRig();

@@ -1,5 +1,5 @@
 using System.Net;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Tests.Support;
 using Xunit;
 

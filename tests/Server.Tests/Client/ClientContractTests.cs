@@ -57,6 +57,13 @@ public sealed class ClientContractTests
         Assert.IsType<RegisterResult>(Wait<object>((ok, fail) => a.RegisterWithEmail("x@example.com", "long enough", ok, fail)));
         Assert.Equal("EmailAddressNotAvailable", Wait<BackendError>((_, fail) => a.RegisterWithEmail("X@example.com", "long enough", _ => { }, fail)).Code);
 
+        var ticket = Wait<BattleTicket>((ok, fail) => b.StartBattle("arena", a.AccountId, 0, "0,0,box1,0", ok, fail));
+        Assert.Equal(("arena", a.AccountId, 61, "0,0,box0,0"), (ticket.Mode, ticket.OpponentId, ticket.OpponentRank, ticket.OpponentCraft));
+        server?.Clock.Advance(TimeSpan.FromMinutes(1));
+        var verdict = Wait<BattleVerdict>((ok, fail) => b.ReportBattle(ticket.TicketId, false, ok, fail));
+        Assert.Equal(("lost", 0, false), (verdict.Verdict, verdict.Gain, verdict.IsConfirmed));
+        Assert.Equal("TicketRedeemed", Wait<BackendError>((_, fail) => b.ReportBattle(ticket.TicketId, true, _ => { }, fail)).Code);
+
         (a as IDisposable)?.Dispose();
         (b as IDisposable)?.Dispose();
     }

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Hosting;
 using Ironbox.Server.Tests.Support;
 using Xunit;

@@ -1,3 +1,4 @@
+using Ironbox.RoomsLoad;
 using Xunit;
 
 namespace Ironbox.Server.Tests.Rooms;

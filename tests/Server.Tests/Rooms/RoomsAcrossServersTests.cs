@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ironbox.Bench.Shared;
+using Ironbox.RoomsLoad;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Tests.Support;
 using Xunit;

@@ -1,4 +1,4 @@
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Tests.Support;
 using Xunit;
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Xunit;
 
 namespace Ironbox.Server.Tests.Support;

@@ -1,7 +1,7 @@
 using System.Net;
 using Ironbox.Game.Simulate;
 using Ironbox.Server.Battles;
-using Ironbox.Server.Contracts;
+using Ironbox.Contracts;
 using Ironbox.Server.Leaderboards;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;

@@ -1,0 +1,3 @@
+namespace Ironbox.Contracts;
+
+public sealed record DisplayNameRequest(string? DisplayName);

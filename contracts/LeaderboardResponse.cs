@@ -1,0 +1,3 @@
+namespace Ironbox.Contracts;
+
+public sealed record LeaderboardResponse(string Statistic, List<LeaderboardEntry> Entries);

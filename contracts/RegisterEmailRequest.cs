@@ -1,0 +1,3 @@
+namespace Ironbox.Contracts;
+
+public sealed record RegisterEmailRequest(string? TitleId, string? Email, string? Password);

@@ -1,0 +1,3 @@
+namespace Ironbox.Contracts;
+
+public sealed record UserDataItem(string Value, UserDataPermission Permission, DateTimeOffset UpdatedAt);

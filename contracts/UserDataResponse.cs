@@ -1,0 +1,3 @@
+namespace Ironbox.Contracts;
+
+public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataItem> Data);

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Ironbox.Game.Battle;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Backend;
+using Ironbox.Platform.Engine;
+
+namespace Ironbox.Game.Cloud;
+
+/// <summary>
+/// The arena score grows only by wins the server checked. Before a battle is built the server fixes it in a ticket;
+/// a win is reported on that ticket and the win panel says "checking..." until the server answers with the gain (or
+/// says it was refused). A report that cannot reach the server is kept in the store under "pending_results" and sent
+/// again at the next login or menu visit, until the server has answered it once.
+/// </summary>
+public sealed class VerifiedWins(IBackendClient client)
+{
+    public const string Checking = "checking...";
+    public const string Refused = "refused";
+    public const string Later = "checking later";
+
+    readonly HashSet<string> _sending = new(StringComparer.Ordinal);
+    BattleTicket? _ticket;
+
+    /// <summary>Asks for the ticket of the battle about to be built; without a login it is fought unchecked.</summary>
+    public void StartBattle(string mode, int level, Action<BattleTicket?> answer)
+    {
+        _ticket = null;
+        if (!client.IsLoggedIn || Scr_GameData.In is not { } data)
+        {
+            answer(null);
+            return;
+        }
+        client.StartBattle(mode, mode == BattleModes.Arena ? data.slotCarArenaId : null, level, CraftCells.ToCraftText(data), ticket =>
+        {
+            _ticket = ticket;
+            answer(ticket);
+        }, error =>
+        {
+            Log.Info("the server fixed no ticket for this battle, so a win will not count: " + error.Report);
+            answer(null);
+        });
+    }
+
+    /// <summary>The battle was won: reports it on its ticket and shows "checking..." until the server answers.</summary>
+    public void Won()
+    {
+        if (_ticket is not { } ticket)
+        {
+            Show("not checked");
+            return;
+        }
+        _ticket = null;
+        // kept before it is sent, so a report lost on the way (or a game closed meanwhile) is sent again later
+        Pending(add: ticket.TicketId);
+        Show(Checking);
+        Report(ticket.TicketId, onScreen: true);
+    }
+
+    /// <summary>A new scene: a ticket not won by now belongs to a battle that is over.</summary>
+    public void Forget() => _ticket = null;
+
+    /// <summary>Sends every kept report once more; each leaves the store when the server has answered it.</summary>
+    public void RedeemPending()
+    {
+        if (!client.IsLoggedIn) return;
+        foreach (var id in Pending()) Report(id, onScreen: false);
+    }
+
+    void Report(string ticketId, bool onScreen)
+    {
+        if (!_sending.Add(ticketId)) return;
+        client.ReportBattle(ticketId, true, verdict =>
+        {
+            _sending.Remove(ticketId);
+            Pending(remove: ticketId);
+            if (verdict.IsConfirmed)
+            {
+                Log.Info("โหลด rank ผ่าน");
+                if (Scr_GameData.In is { } data) data.rank = verdict.Rank;
+            }
+            else Log.Info("the server did not count this win: " + verdict.Message);
+            if (onScreen) Show(verdict.IsConfirmed ? Number(verdict.Rank - verdict.Gain) + "+" + Number(verdict.Gain) : Refused);
+        }, error =>
+        {
+            _sending.Remove(ticketId);
+            Log.Info("โหลด rank ไม่ผ่าน" + error.Report);
+            bool later = Passing(error.Code);
+            if (!later) Pending(remove: ticketId);
+            if (onScreen) Show(later ? Later : Refused);
+        });
+    }
+
+    /// <summary>Failures that pass with time: the report is kept. Any other answer is final for its ticket.</summary>
+    static bool Passing(string code) => code is "ConnectionFailed" or "Timeout" or "InvalidResponse" or "HttpError" or "InternalError"
+        or "TooManyRequests" or "TicketTooEarly" or "NotLoggedIn" or "SessionExpired" or "Offline";
+
+    static void Show(string text)
+    {
+        if (UI_Game.In is not { } screen) return;
+        screen.iconScore?.SetActive(true);
+        if (screen.txt_score != null) screen.txt_score.Content = text;
+    }
+
+    static List<string> Pending() =>
+        PlayerStore.GetString(StoreKeys.PendingResults).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    static void Pending(string? add = null, string? remove = null)
+    {
+        var ids = Pending();
+        if (add != null && !ids.Contains(add)) ids.Add(add);
+        if (remove != null) ids.Remove(remove);
+        PlayerStore.SetString(StoreKeys.PendingResults, string.Join(",", ids));
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,4 @@
+namespace Ironbox.Platform.Backend;
+
+// A success whose body the game does not read.
+sealed record NoAnswer;

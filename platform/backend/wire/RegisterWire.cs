@@ -1,3 +1,0 @@
-namespace Ironbox.Platform.Backend.Wire;
-
-sealed record RegisterWire(string AccountId);

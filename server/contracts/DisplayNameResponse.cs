@@ -1,3 +1,0 @@
-namespace Ironbox.Server.Contracts;
-
-public sealed record DisplayNameResponse(string DisplayName);

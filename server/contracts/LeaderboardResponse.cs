@@ -1,3 +1,0 @@
-namespace Ironbox.Server.Contracts;
-
-public sealed record LeaderboardResponse(string Statistic, List<LeaderboardEntry> Entries);

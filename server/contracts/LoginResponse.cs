@@ -1,4 +1,0 @@
-namespace Ironbox.Server.Contracts;
-
-/// <summary>A session: send SessionToken as "Authorization: Bearer ..." until ExpiresAt.</summary>
-public sealed record LoginResponse(string AccountId, string SessionToken, DateTimeOffset ExpiresAt, bool NewlyCreated);

@@ -1,3 +1,0 @@
-namespace Ironbox.Server.Contracts;
-
-public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataItem> Data);
