@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironbox.Game.Data;
 using Ironbox.Game.Simulate;
 using Ironbox.Platform.Engine;
@@ -7,8 +6,8 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.Game.Battle;
 
 /// <summary>
-/// "Skip to result" in a "vs1" or "arena" battle: the same battle, from the random source as this scene found it
-/// when it loaded, is fought to its end by the battle runner on another thread while the one on screen holds.
+/// "Skip to result" in a "vs1" or "arena" battle: the same battle, from the random state its set-up started from,
+/// is fought to its end by the battle runner on another thread while the one on screen holds.
 /// Its end is then handed to the battle controller as the hit points each side kept and, at a time-out, the
 /// clock run out, so the controller decides and records the verdict by its own rules, as if it had been watched.
 /// </summary>
@@ -19,9 +18,6 @@ public sealed class BattleSkip : Component
     /// <summary>"Skipping…" while the runner fights, or why it could not.</summary>
     public Text? status;
 
-    /// <summary>The random source's state at the start of the scene's build, taken by the scene.</summary>
-    [NotStored] public RandomState randomAtLoad;
-
     [NotStored] Task<BattleResult>? _running;
     [NotStored] bool _skipped;
 
@@ -30,7 +26,9 @@ public sealed class BattleSkip : Component
     /// <summary>The verdict came from the runner, not from the battle on screen.</summary>
     public bool skipped => _skipped;
 
-    static bool Skippable(Scr_Control_Game? game) => game is { mode: BattleModes.Vs1 or BattleModes.Arena, Game_Win: "start" or "none" };
+    // once the set-up has fixed where the battle's random draws begin
+    static bool Skippable(Scr_Control_Game? game) =>
+        game is { mode: BattleModes.Vs1 or BattleModes.Arena, Game_Win: "start" or "none", battleRandom: not null };
 
     protected override void Update()
     {
@@ -57,9 +55,9 @@ public sealed class BattleSkip : Component
         if (_running != null || !Skippable(game) || Scr_GameData.In is not { } data) return;
         int level = Math.Clamp(PlayerStore.GetInt(StoreKeys.Level(data.slotName)), 0, 500);
         string own = CraftCells.ToCraftText(data);
-        string other = game!.mode == BattleModes.Arena ? data.slotCarArena : CraftText.ReadBotFile(CraftText.BotPrefix + level.ToString(CultureInfo.InvariantCulture));
+        string other = game!.battleOpponent;
         string mode = game.mode;
-        var state = randomAtLoad;
+        var state = game.battleRandom;
         UI_Game.In?.speed?.Hold(true);
         Say("Skipping to the result…");
         _running = Task.Run(() => BattleRunner.Run(own, other, mode, 0, level, state));

@@ -26,8 +26,6 @@ static class BattleScene
 
     public static void Build()
     {
-        // where the battle's random draws begin: skipping to the result fights it again from here
-        var randomAtLoad = Rand.State;
         SetLayerMatrix();
 
         var camera = GameObject.CreateAt("Main Camera", new Vector2(8.5f, 6f));
@@ -55,7 +53,6 @@ static class BattleScene
         game.layermask = Layers.Current.GetMask(GameLayers.Box, GameLayers.Box2);
 
         var ui = BattleScreen.Build();
-        ui.skip!.randomAtLoad = randomAtLoad;
         framing.keepClear = [ui.panel_win!, ui.panel_lose!, ui.panel_test!];
     }
 

@@ -9,5 +9,9 @@ public static class Rand
     public static void Seed(int seed) => Engine.Require().Random.Seed(seed);
 
     /// <summary>The source's whole state, to play from here again.</summary>
-    public static RandomState State => Engine.Require().Random.State;
+    public static RandomState State
+    {
+        get => Engine.Require().Random.State;
+        set => Engine.Require().Random.State = value;
+    }
 }
