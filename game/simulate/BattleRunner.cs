@@ -17,7 +17,7 @@ namespace Ironbox.Game.Simulate;
 public static class BattleRunner
 {
     /// <summary>Raised with every change to how battles play, so results of different versions are never compared.</summary>
-    public const int SimulationVersion = 2;
+    public const int SimulationVersion = 3;
 
     public const string Vs1 = BattleModes.Vs1;
     public const string Arena = BattleModes.Arena;
@@ -48,6 +48,8 @@ public static class BattleRunner
         {
             Store = store, Resources = new ResourceLibrary(ResourceLibrary.DefaultRoot), Seed = seed, Log = log,
         });
+        // everything below reaches this battle's engine, even when called from inside another engine's frame
+        using var bound = host.Engine.Enter();
         GameScenes.Register(host.Engine);
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
         store.SetString(StoreKeys.Mode, mode);

@@ -20,6 +20,7 @@ public sealed class Engine : IDisposable
     // always reaches its own; otherwise the engine this flow of control made (it follows a test across awaits).
     [ThreadStatic] static Engine? t_bound;
     static readonly AsyncLocal<Engine?> s_made = new();
+    readonly Engine? _madeBefore;
     bool _disposed;
 
     readonly List<GameObject> _objects = new();
@@ -31,11 +32,13 @@ public sealed class Engine : IDisposable
     readonly List<GameObject> _pendingActivation = new();
     int _buildDepth;
     long _sequence;
+    long _stamps;
     bool _objectsDirty;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        _madeBefore = s_made.Value;
         s_made.Value = this;
         using var bound = Enter();
         Services = new EngineServices(options.Services);
@@ -176,6 +179,9 @@ public sealed class Engine : IDisposable
     }
 
     internal long NextSequence() => ++_sequence;
+
+    /// <summary>The next change stamp of a transform of this engine's.</summary>
+    internal long NextStamp() => ++_stamps;
 
     // ---- objects and activation ----
 
@@ -419,7 +425,8 @@ public sealed class Engine : IDisposable
         finally
         {
             _disposed = true;
-            if (s_made.Value == this) s_made.Value = null;
+            // an engine made and ended inside another's work (a battle fought from a game) gives that one back
+            if (s_made.Value == this) s_made.Value = _madeBefore;
         }
     }
 }

@@ -15,11 +15,10 @@ public sealed class GameObject : EngineObject
     GameObject(string name, bool template)
     {
         Name = name;
-        Transform = new Transform(this);
         IsTemplate = template;
-        if (template) return;
-        Owner = Engine.Require();
-        Owner.Register(this);
+        if (!template) Owner = Engine.Require();
+        Transform = new Transform(this);
+        Owner?.Register(this);
     }
 
     /// <summary>An object outside any scene, used as a template: it gets no calls and is only copied.</summary>

@@ -9,8 +9,6 @@ namespace Ironbox.Platform.Engine;
 /// </summary>
 public sealed class Transform
 {
-    static long s_stampCounter;
-
     Vector2 _localPosition;
     float _localAngle;
     Vector2 _localScale = Vector2.One;
@@ -21,7 +19,10 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    /// <summary>Grows on every change of this transform; physics compares it to notice moves by hand.</summary>
+    /// <summary>
+    /// Grows on every change of this transform, counted by its engine (a template's stays 0); physics compares it to
+    /// notice moves by hand. A count of the engine's own keeps battles side by side from sharing one.
+    /// </summary>
     internal long Stamp { get; private set; }
 
     /// <summary>The newest stamp of this transform and its ancestors.</summary>
@@ -32,7 +33,7 @@ public sealed class Transform
         return s;
     }
 
-    void Touch() => Stamp = Interlocked.Increment(ref s_stampCounter);
+    void Touch() => Stamp = GameObject.Owner?.NextStamp() ?? 0;
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;

@@ -57,12 +57,11 @@ abstract class WindowHand(ScreenWatch watch, string shots)
         WaitFor(s => s.Scene == scene, 10, $"{scene} after {button}");
     }
 
-    /// <summary>Saves the window; the screen reported is a frame ahead of the one on show, so it waits a moment first.</summary>
+    /// <summary>Saves the window once the frame that showed the awaited state is on the screen.</summary>
     protected void Shot(string name)
     {
-        Pause(0.3);
         _shot++;
-        Tools.Run("import", "-window", Window, Path.Combine(shots, $"{_shot:00}-{name}.png"));
+        WindowPhoto.Save(Window, Path.Combine(shots, $"{_shot:00}-{name}.png"), () => watch.Latest?.Frame ?? 0);
     }
 
     protected static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ironbox.Tools.BotLadder;
 
 /// <summary>
-/// How hard calibration looks: seeded battles per pairing, worker processes, designs tried for a failing level, and
+/// How hard calibration looks: seeded battles per pairing, worker threads, designs tried for a failing level, and
 /// whether to find the tactics' balance factors again (--keep-balance uses those in variants.json).
 /// </summary>
 public sealed record CalibrationOptions(int Seeds, int Workers, int Tries, bool Balance = true)

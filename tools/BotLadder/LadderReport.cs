@@ -46,7 +46,7 @@ public sealed class LadderReport(
         sb.AppendLine(string.Create(c, $"{Command} --seeds {options.Seeds} --workers {options.Workers} --tries {options.Tries}"));
         sb.AppendLine("```");
         sb.AppendLine();
-        sb.AppendLine(string.Create(c, $"Last run: {tournament.Battles} battles in {seconds:0} s on {options.Workers} worker processes."));
+        sb.AppendLine(string.Create(c, $"Last run: {tournament.Battles} battles in {seconds:0} s on {options.Workers} worker threads."));
         sb.AppendLine();
         sb.AppendLine(string.Create(c, $"## Every {Calibration.Step} levels: bot L + {Calibration.Step} against bot L (at least {P(Calibration.Required)} needed)"));
         sb.AppendLine();

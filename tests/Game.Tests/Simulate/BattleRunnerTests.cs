@@ -1,4 +1,6 @@
+using Ironbox.Game.Data;
 using Ironbox.Game.Simulate;
+using Ironbox.Platform.Engine;
 using Xunit;
 
 namespace Ironbox.Game.Tests.Simulate;
@@ -11,6 +13,9 @@ public class BattleRunnerTests
 
     static BattleResult Fight(int seed) => BattleRunner.Run(Gunner, Starter, BattleRunner.Vs1, seed, level: 3);
 
+    // what must be equal between two runs of one battle: all but the wall time (and the warnings' list object)
+    static BattleResult Played(BattleResult r) => r with { WallSeconds = 0, Warnings = Array.Empty<string>() };
+
     [Fact]
     public void Battles_on_several_threads_at_once_end_as_each_does_alone()
     {
@@ -22,10 +27,35 @@ public class BattleRunnerTests
         threads.ForEach(t => t.Join());
 
         for (int i = 0; i < seeds.Length; i++)
-            Assert.Equal(alone[i] with { WallSeconds = 0 }, together[i] with { WallSeconds = 0, Warnings = alone[i].Warnings });
+            Assert.Equal(Played(alone[i]), Played(together[i]));
         Assert.All(alone, r => Assert.Matches("^[0-9a-f]{16}$", r.Fingerprint));
         Assert.True(alone.Select(r => r.Fingerprint).Distinct().Count() > 1, "every seed fought the same battle");
         Assert.All(alone, r => Assert.Equal((3, BattleRunner.SimulationVersion), (r.Level, r.SimulationVersion)));
+    }
+
+    sealed class SkipToResult : Component
+    {
+        public BattleResult? result;
+        public Engine? after;
+
+        protected internal override void Update()
+        {
+            if (result != null) return;
+            result = Fight(5);
+            after = Engine.Current;
+        }
+    }
+
+    [Fact]
+    public void A_battle_fought_from_inside_a_running_game_leaves_the_games_own_engine_alone()
+    {
+        using var game = TestGame.Start();
+        var skip = new GameObject("skip").AddComponent<SkipToResult>();
+        game.Step();
+        Assert.Equal(Played(Fight(5)), Played(skip.result!));
+        Assert.Same(game.Engine, skip.after);
+        Assert.Same(game.Engine, Engine.Current);
+        Assert.False(game.Engine.Store.HasKey(StoreKeys.Mode));
     }
 
     [Theory]
@@ -37,7 +67,7 @@ public class BattleRunnerTests
         // from a sliver of a step to several steps, so frames run none, one or many physics steps
         var lengths = new Random(seed);
         var ragged = BattleRunner.Run(Gunner, Starter, BattleRunner.Vs1, seed, 3, () => lengths.Next(1, 120_000));
-        Assert.Equal(fixedFrames with { WallSeconds = 0 }, ragged with { WallSeconds = 0, Warnings = fixedFrames.Warnings });
+        Assert.Equal(Played(fixedFrames), Played(ragged));
     }
 
     [Theory]

@@ -41,10 +41,12 @@ public class EngineInstanceTests
         Assert.Equal(new[] { "a/only-in-a", "a/only-in-a" }, inA.seen);
         Assert.Equal(new[] { "b/none" }, inB.seen);
 
-        // between frames the calling thread reaches the engine it entered, and the last one it made otherwise
+        // between frames the calling thread reaches the engine it entered, else the last one it made that still runs
         Assert.Equal("b", Scene.Service<Controller>()!.label);
         using (a.Engine.Enter()) Assert.Equal("a", Scene.Service<Controller>()!.label);
         b.Dispose();
+        Assert.Equal("a", Scene.Service<Controller>()!.label);
+        a.Dispose();
         Assert.Null(Scene.Service<Controller>());
     }
 
