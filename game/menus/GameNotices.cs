@@ -103,8 +103,8 @@ public sealed class GameNotices : Component
         banner.RaycastTarget = false;
         bannerText = UiFactory.Text(banner.Transform, "Text", AnchoredRect.Centered(Vector2.Zero, new Vector2(880, 36)), "", 22, TextAlign.Center);
 
-        report = UiFactory.Panel(t, "StoreReport", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(900, 110)), Alarm);
-        reportText = UiFactory.Text(report.Transform, "Text", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(870, 60)), "", 18, TextAlign.Center);
+        report = UiFactory.Panel(t, "StoreReport", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(900, 134)), Alarm);
+        reportText = UiFactory.Text(report.Transform, "Text", AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(870, 82)), "", 18, TextAlign.Center);
         reportText.Wrap = true;
         UiFactory.Button(report.Transform, "Dismiss", AnchoredRect.At(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 32)), "OK", () =>
         {

@@ -61,7 +61,7 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(215, 590), new(177, 46)), "Account",
             () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
         var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
-            "Win battles to go up a level; every battle ends with reward boxes.", 14);
+            "Win battles to level up; each one ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
         hint.Wrap = true;
 
