@@ -45,7 +45,7 @@ sealed record LaunchOptions
             {
                 "--profile" => o with { Profile = Value() },
                 "--scene" => o with { Scene = Value() },
-                "--screenshot" => o with { ScreenshotPath = Path.GetFullPath(Value()) },
+                "--screenshot" => o with { ScreenshotPath = ScreenshotFile(Value()) },
                 "--after" => o with { AfterSeconds = Seconds(Value()) },
                 "--headless" => o with { Headless = true },
                 "--touch" => o with { Touch = true },
@@ -59,8 +59,26 @@ sealed record LaunchOptions
         return o;
     }
 
+    /// <summary>A day of game time: longer is a typing slip, and a headless run of it would never end.</summary>
+    public const double MaxSeconds = 86_400;
+
     static double Seconds(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= MaxSeconds
             ? s
-            : throw new LaunchOptionsException($"--after needs a number of seconds, not '{text}'");
+            : throw new LaunchOptionsException($"--after needs a number of seconds from 0 to {MaxSeconds:0}, not '{text}'");
+
+    static string ScreenshotFile(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new LaunchOptionsException("--screenshot needs a file name");
+        try
+        {
+            var path = Path.GetFullPath(text);
+            if (Directory.Exists(path)) throw new LaunchOptionsException($"--screenshot '{text}' is a folder; name a .png file");
+            return path;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchOptionsException($"--screenshot '{text}' is not a usable file name: {e.Message}");
+        }
+    }
 }

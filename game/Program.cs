@@ -12,14 +12,18 @@ static class Program
 
     static int Main(string[] args)
     {
+        if (BrokenSettings(new ResourceLibrary(ResourceLibrary.DefaultRoot)) is { } broken)
+        {
+            Console.Error.WriteLine("ironbox: " + broken);
+            return 1;
+        }
         if (args.Length > 0 && args[0] == SimulateCommand.Name) return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
 
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
         {
-            Console.Error.WriteLine("ironbox: " + e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine("ironbox: " + e.Message + " (--help lists the options)");
             return 2;
         }
         if (options.Help)
@@ -38,7 +42,19 @@ static class Program
 
         using var logFile = profile.OpenLog();
         Log.AddSink(logFile);
-        using var store = profile.OpenStore();
+        using var signals = new ShutdownSignals();
+        using var profileLock = profile.TryLock();
+        if (profileLock == null) Log.Warning($"the profile '{profile.Name}' is open in another game window; this window saves nothing");
+        var store = profile.OpenStore(readOnlyBecause: profileLock == null ? ProfileLock.HeldElsewhere : null);
+        int status;
+        try { status = Run(options, profile, store, signals); }
+        finally { store.Dispose(); }
+        // the store has warned what it could not save; the exit status tells a script or a launcher as well
+        return status == 0 && store.UnsavedAtClose > 0 ? 1 : status;
+    }
+
+    static int Run(LaunchOptions options, ProfileFolder profile, SqlitePlayerStore store, ShutdownSignals signals)
+    {
         var services = new EngineServices();
         using var backend = ConnectBackend(profile, services);
         var resources = new ResourceLibrary(ResourceLibrary.DefaultRoot);
@@ -49,8 +65,8 @@ static class Program
         try
         {
             return options.Headless
-                ? RunHeadless(options, profile, store, resources, services, scene, seed)
-                : RunWindow(options, profile, store, resources, services, scene, seed);
+                ? RunHeadless(options, profile, store, resources, services, scene, seed, signals)
+                : RunWindow(options, profile, store, resources, services, scene, seed, signals);
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("no display", StringComparison.Ordinal))
         {
@@ -59,19 +75,20 @@ static class Program
         }
     }
 
-    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, EngineServices services, string scene, int seed)
+    static int RunWindow(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, EngineServices services, string scene, int seed, ShutdownSignals signals)
     {
         using var host = new WindowHost(new WindowHostSettings
         {
             Store = store, Resources = resources, Touch = options.Touch, DeviceId = profile.DeviceId, Seed = seed, Services = services,
         });
+        signals.Stop = host.RequestStop;
         host.Engine.Input.TouchMode = options.Touch;
         GameScenes.Register(host.Engine);
         if (!CheckScene(host.Engine, scene)) return 2;
         return host.Run(scene, options.ScreenshotPath, options.AfterSeconds ?? 0);
     }
 
-    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, EngineServices services, string scene, int seed)
+    static int RunHeadless(LaunchOptions options, ProfileFolder profile, IPlayerStore store, ResourceLibrary resources, EngineServices services, string scene, int seed, ShutdownSignals signals)
     {
         using var host = new HeadlessHost(new EngineOptions
         {
@@ -87,9 +104,28 @@ static class Program
         host.LoadScene(scene);
         double seconds = options.AfterSeconds ?? DefaultHeadlessSeconds;
         var started = Environment.TickCount64;
-        host.RunSeconds((float)seconds);
+        long end = host.Engine.Clock.NowMicros + (long)Math.Round(seconds * 1_000_000);
+        host.RunUntil(() => signals.Requested || host.Engine.Clock.NowMicros >= end, int.MaxValue);
         Console.WriteLine($"ran {host.Engine.Clock.FrameCount} frames ({seconds:0.##} s of game time) of {scene} in {(Environment.TickCount64 - started) / 1000.0:0.00} s");
         return 0;
+    }
+
+    /// <summary>
+    /// The game settings must load and the build settings, when shipped, too: a damaged file is named here rather
+    /// than played around with its defaults (the build settings hold the developer codes).
+    /// </summary>
+    static string? BrokenSettings(ResourceLibrary resources)
+    {
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;   // the one line below says it; the loader's warning would say it twice
+        try
+        {
+            resources.Require(Ironbox.Game.Data.Scr_GameData.ResourcePath);
+            if (resources.Exists(Ironbox.Game.Data.BuildSettings.ResourcePath)) resources.Require(Ironbox.Game.Data.BuildSettings.ResourcePath);
+            return null;
+        }
+        catch (ResourceFormatException e) { return $"the game's settings cannot be read: {e.Message}"; }
+        finally { Log.ToConsole = console; }
     }
 
     static bool CheckScene(Engine engine, string scene)

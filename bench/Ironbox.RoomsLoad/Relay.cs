@@ -56,7 +56,7 @@ static class Relay
             try { await ChurnOneAsync(server, token, until, times); }
             catch (Exception e) when (e is HubException or System.Net.WebSockets.WebSocketException or IOException or InvalidOperationException)
             {
-                Interlocked.Increment(ref dropped);   // a connection lost on the way counts, and the run goes on
+                if (Interlocked.Increment(ref dropped) == 1) Console.Error.WriteLine("  churn: " + e.Message);   // a connection lost on the way counts, and the run goes on
             }
         }));
         return (times.Order().ToArray(), dropped);

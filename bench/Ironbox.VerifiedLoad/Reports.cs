@@ -8,7 +8,7 @@ namespace Ironbox.VerifiedLoad;
 
 /// <summary>
 /// One round: a rival stores craft B; <c>count</c> players each take an arena ticket with craft A against it, wait
-/// as long as a battle lasts (the server refuses a report sooner), then all report a win at once. Each answer's
+/// as long as a watched battle lasts, then all report a win at once. Each answer's
 /// time counts from its report; the round's wall time from the first report to the last answer.
 /// </summary>
 static class Reports

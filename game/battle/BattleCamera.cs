@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
 
@@ -28,6 +29,8 @@ public sealed class BattleCamera : Component
     protected override void Update()
     {
         if (_camera == null || Scr_Control_Game.In is not { } game) return;
+        // the online guest fights as team 2 on the right of the one shared battle, and sees it from the other side
+        _camera.MirrorX = game.LeftTeam == Box_Type.team.team2;
         if (!Bounds(game.list_player1, game.list_player2, out var min, out var max)) return;
         min -= new Vector2(margin);
         max += new Vector2(margin);

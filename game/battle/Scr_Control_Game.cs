@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ironbox.Game.Data;
+using Ironbox.Game.Online;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Physics;
@@ -13,7 +14,9 @@ namespace Ironbox.Game.Battle;
 /// <summary>
 /// Runs a battle ("rm_1vs1_1"): reads the mode from the store, finds the two crafts, builds both vehicles,
 /// counts in and runs the clock, decides the result every physics step, records it, and keeps each team's living
-/// blocks for the weapons to pick targets from. Team 1 is always the local player, on the left.
+/// blocks for the weapons to pick targets from. Team 1 is the local player, on the left, except for the guest of an
+/// online room: both players fight one battle (the room master's craft as team 1), and the guest's view is drawn
+/// mirrored so it sees itself on the left too (<see cref="LeftTeam"/>).
 /// </summary>
 public sealed class Scr_Control_Game : Component
 {
@@ -55,6 +58,9 @@ public sealed class Scr_Control_Game : Component
     [NotStored] readonly HashSet<Rigidbody2D> _weldedAtStart = new();
     [NotStored] readonly HashSet<Rigidbody2D> _welded = new();
     [NotStored] bool _weldsChanged;
+
+    /// <summary>The local player's team, drawn on the left in the first side's colour; team 2 only for an online guest.</summary>
+    [NotStored] public Box_Type.team LeftTeam = Box_Type.team.team1;
 
     /// <summary>The block layers the joining pass looks at.</summary>
     public int layermask;
@@ -104,7 +110,7 @@ public sealed class Scr_Control_Game : Component
                 ui?.panel_online?.SetActive(false);
                 Game_Time = 40;
                 ShowClock();
-                var cells = Rules.Require(data.slotCarArena);
+                if (OpponentCells(data.slotCarArena) is not { } cells) return;
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 SetText(ui?.player2_Name, data.slotCarAreanaName);
                 StartRoutine(cre_robot_VS1(cells));
@@ -128,7 +134,7 @@ public sealed class Scr_Control_Game : Component
                     SetText(ui?.player2_Name, "AI Max Update!");
                 }
                 SetText(ui?.Txt_level, "Level\n" + Number(level));
-                var cells = Rules.Require(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level)));
+                if (OpponentCells(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level))) is not { } cells) return;
                 SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
                 StartRoutine(cre_robot_VS1(cells));
                 break;
@@ -145,22 +151,29 @@ public sealed class Scr_Control_Game : Component
         if (team1_hp <= 0)
         {
             if (mode == BattleModes.Vs1) StoreLevel(Math.Max(StoredLevel() - 5, 0));
-            Lose();
+            Decide(team1Won: false);
         }
         else if (team2_hp <= 0)
         {
             if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
-            Win();
+            Decide(team1Won: true);
         }
         else if (Game_Time == 0)
         {
             if (team1_hp / team1_hpMax > team2_hp / team2_hpMax)
             {
                 if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
-                Win();
+                Decide(team1Won: true);
             }
-            else Lose();
+            else Decide(team1Won: false);
         }
+    }
+
+    // one battle, one outcome: the online guest, team 2, wins exactly when the master loses
+    void Decide(bool team1Won)
+    {
+        if (team1Won == (LeftTeam == Box_Type.team.team1)) Win();
+        else Lose();
     }
 
     /// <summary>A placed block is dying: its power leaves its team's hit points and it leaves its team's list.</summary>
@@ -223,15 +236,25 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The longest stretch of the fight without a hit, up to now.</summary>
     public float QuietestStretch() => Game_Play ? Math.Max(LongestQuiet, Time.Now - LastHit) : 0;
 
+    /// <summary>The left bar shows the local player's team, the right one the other.</summary>
     public void update_UI()
     {
         if (UI_Game.In is not { } ui) return;
-        if (ui.player1_hp != null) ui.player1_hp.FillAmount = Share(team1_hp, team1_hpMax);
-        if (ui.player2_hp != null) ui.player2_hp.FillAmount = Share(team2_hp, team2_hpMax);
+        if (ui.player1_hp != null) ui.player1_hp.FillAmount = Share(Left);
+        if (ui.player2_hp != null) ui.player2_hp.FillAmount = Share(Right);
     }
 
+    /// <summary>Hit points, their starting value and power of the team drawn on the left (the local player's).</summary>
+    public (float Hp, float HpMax, int Power) Left => LeftTeam == Box_Type.team.team2 ? Team2 : Team1;
+
+    /// <summary>As <see cref="Left"/>, for the team drawn on the right.</summary>
+    public (float Hp, float HpMax, int Power) Right => LeftTeam == Box_Type.team.team2 ? Team1 : Team2;
+
+    (float, float, int) Team1 => (team1_hp, team1_hpMax, team1_power);
+    (float, float, int) Team2 => (team2_hp, team2_hpMax, team2_power);
+
     // a side that brought no blocks has nothing to show, not 0 / 0
-    static float Share(float hp, float max) => max > 0 ? hp / max : 0;
+    static float Share((float Hp, float HpMax, int) side) => side.HpMax > 0 ? side.Hp / side.HpMax : 0;
 
     /// <summary>A random living block of the team opposing <paramref name="argTeam"/>, or null when none is left.</summary>
     public GameObject? Send_Box_Atk(Box_Type.team argTeam)
@@ -288,6 +311,40 @@ public sealed class Scr_Control_Game : Component
 
     public void delay_exit() { }
 
+    public const string DamagedMessage = "This opponent's craft is damaged";
+
+    /// <summary>The opponent's cells, or null when the craft is damaged, after <see cref="OpponentDamaged"/> has ended the set-up.</summary>
+    OrderedDictionary<string, load_data>? OpponentCells(string text)
+    {
+        try { return Rules.Require(text); }
+        catch (CraftTextException e)
+        {
+            OpponentDamaged(e);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The one way a battle that cannot start ends, whatever the mode: the opponent's craft did not read or broke
+    /// the craft rules. Nothing is judged and the clock stays still; the player is told and led back.
+    /// </summary>
+    public void OpponentDamaged(CraftTextException e)
+    {
+        Log.Warning($"the opponent's craft for a {mode} battle is damaged: {e.Message}");
+        Game_Win = "damaged";
+        Game_Play = false;
+        CancelInvoke();
+        StopAllRoutines();
+        UI_Game.In?.panel_online?.SetActive(false);
+        bool test = mode == BattleModes.Test;
+        string back = test ? SceneNames.Workshop : SceneNames.MainMenu;
+        Menus.GameNotices.Stop(DamagedMessage, e.Message, test ? "Back to the workshop" : "Back to the menu", () =>
+        {
+            if (mode == BattleModes.Online) Rooms.Client.LeaveRoom();
+            Scene.Load(back);
+        });
+    }
+
     // ---- start routines ----
 
     public IEnumerator cre_robot_VS1(OrderedDictionary<string, load_data> argData)
@@ -329,11 +386,20 @@ public sealed class Scr_Control_Game : Component
             StartRoutine(cre_robot_OnlineVS1());
             yield break;
         }
-        Crete_Player_Rank_Team1(Rules.Require(DataRobot(own)));
-        Crete_Player_Rank_Team2(Rules.Require(DataRobot(other)));
+        // both players fight the same battle: the master's craft as team 1, the room's seed, counted from the build
+        bool master = Rooms.Client.IsMasterClient;
+        LeftTeam = master ? Box_Type.team.team1 : Box_Type.team.team2;
+        // both texts are checked before either is built, so a refused craft leaves both arenas empty alike
+        var mine = Rules.Require(DataRobot(own));
+        if (OpponentCells(DataRobot(other)) is not { } theirs) yield break;
+        var (first, second) = master ? (own, other) : (other, own);
+        Rand.Seed(OnlineSeed.Of(Rooms.Client.CurrentRoom, DataRobot(first), DataRobot(second)));
+        _firstStep = Time.FixedStepCount;
+        Crete_Player_Rank_Team1(master ? mine : theirs);
+        Crete_Player_Rank_Team2(master ? theirs : mine);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
-        if (Rooms.Client.IsMasterClient)
+        if (master)
         {
             Rooms.Client.SetRoomOpen(false);
             Rooms.Client.SetRoomVisible(false);
@@ -359,8 +425,8 @@ public sealed class Scr_Control_Game : Component
         team2_hpMax = team2_hp;
         if (UI_Game.In is { } ui)
         {
-            SetText(ui.team1_txt_power, Number(team1_power));
-            SetText(ui.team2_txt_power, Number(team2_power));
+            SetText(ui.team1_txt_power, Number(Left.Power));
+            SetText(ui.team2_txt_power, Number(Right.Power));
         }
         update_UI();
         craft_join();

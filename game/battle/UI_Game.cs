@@ -85,7 +85,7 @@ public sealed class UI_Game : Component
     {
         if (line == null || Scr_Control_Game.In is not { } game) return;
         var rival = player2_Name is { Content.Length: > 0 } name ? name.Content : "the other side";
-        line.Content = $"You kept {Share(game.team1_hp, game.team1_hpMax)} of your strength, {rival} {Share(game.team2_hp, game.team2_hpMax)}.";
+        line.Content = $"You kept {Share(game.Left.Hp, game.Left.HpMax)} of your strength, {rival} {Share(game.Right.Hp, game.Right.HpMax)}.";
     }
 
     static string Share(float hp, float max) => max > 0 ? $"{MathF.Max(0, MathF.Round(hp / max * 100)):0}%" : "0%";

@@ -29,6 +29,9 @@ public sealed class Backend_Orvane : Component
 
     public string room_befor = "";
 
+    /// <summary>Why the last login failed; null after a success or before any try. The menu's status line shows it.</summary>
+    [NotStored] public BackendError? LastLoginError;
+
     /// <summary>What the last e-mail login or registration came to, in words for the account form; "" before any.</summary>
     [NotStored] public string emailStatus = "";
 
@@ -74,6 +77,12 @@ public sealed class Backend_Orvane : Component
         if (_duplicate) return;
         userUUIDd = Application.DeviceUniqueIdentifier;
         if (string.IsNullOrEmpty(Client.TitleId)) Client.TitleId = BuildSettings.Load().backendTitleId;
+        Relogin();
+    }
+
+    /// <summary>Logs in the platform's way; on iOS that is the e-mail form of the start scene.</summary>
+    public void Relogin()
+    {
         switch (Application.PlatformName)
         {
             case GamePlatform.Android:
@@ -82,6 +91,7 @@ public sealed class Backend_Orvane : Component
                 break;
             case GamePlatform.Ios:
                 // no login here; the start scene offers the e-mail form instead
+                if (Scene.ActiveName != "rm_start") Scene.Load("rm_start");
                 break;
             case WebPlatform:
                 if (PlayerStore.HasKey(StoreKeys.UuidHtml)) userUUIDd = PlayerStore.GetString(StoreKeys.UuidHtml);
@@ -117,6 +127,7 @@ public sealed class Backend_Orvane : Component
 
     void OnLoginAndriod_Success(LoginResult result)
     {
+        LastLoginError = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         Log.Info("Andriod ล็อกอินสำเร็จ");
@@ -126,8 +137,9 @@ public sealed class Backend_Orvane : Component
     void OnLoginAndriodFail(BackendError error)
     {
         Log.Info("Andriod ล็อกอิน ไม่สำเร็จ");
-        Log.Warning(error.Report);
-        Scene.Load(SceneNames.MainMenu);
+        LastLoginError = error;
+        CloudNotice.Failed("Not logged in", error);
+        if (Scene.ActiveName != SceneNames.MainMenu) Scene.Load(SceneNames.MainMenu);
     }
 
     public void Login_Email(string argEmail, string argPassword)
@@ -142,6 +154,7 @@ public sealed class Backend_Orvane : Component
 
     void OnLoginEmail_Success(LoginResult result)
     {
+        LastLoginError = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         emailStatus = "Logged in as " + userEmail;
@@ -152,7 +165,8 @@ public sealed class Backend_Orvane : Component
     {
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
-        Log.Warning(error.Report);
+        LastLoginError = error;
+        CloudNotice.Failed("Not logged in", error);
         emailStatus = "Log-in failed: " + error.Message;
     }
 
@@ -222,7 +236,11 @@ public sealed class Backend_Orvane : Component
     {
         if (!Client.IsLoggedIn) return;
         Client.UpdateUserData(new Dictionary<string, string> { [CloudNames.Slot0] = argBoxCar }, UserDataPermission.Public,
-            () => Log.Info("โหลด รถ"), error => Log.Info("โหลดรถ error " + error.Report));
+            () => Log.Info("โหลด รถ"), error =>
+            {
+                Log.Info("โหลดรถ error " + error.Report);
+                CloudNotice.Failed("Your craft was not uploaded", error);
+            });
     }
 
     /// <summary>Only a return from the workshop to the menu uploads the craft.</summary>

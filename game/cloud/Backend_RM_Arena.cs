@@ -1,6 +1,7 @@
 using Ironbox.Game.Data;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Ui;
 
 namespace Ironbox.Game.Cloud;
 
@@ -18,17 +19,38 @@ public sealed class Backend_RM_Arena : Component
     /// <summary>The list's content, which stacks the rows.</summary>
     public Transform? contack;
 
+    /// <summary>Says why the list is empty: offline, the list could not be read, or nobody to fight yet.</summary>
+    public Text? txt_empty;
+
+    public const string Offline = "The arena needs the game server, and the game is offline.";
+    public const string Nobody = "Nobody else is on the arena board yet: win battles, and others will come.";
+
     protected override void Start()
     {
         var client = Backend.Client;
-        if (!client.IsLoggedIn) return;
-        client.GetLeaderboardAroundPlayer(CloudNames.Rank, Rows, Fill, error => Log.Info(error.Report));
+        if (!client.IsLoggedIn)
+        {
+            SayEmpty(Offline);
+            return;
+        }
+        SayEmpty("Reading the arena board...");
+        client.GetLeaderboardAroundPlayer(CloudNames.Rank, Rows, Fill, error =>
+        {
+            Log.Info(error.Report);
+            SayEmpty($"The arena board could not be read: {error.Message}");
+        });
         Backend_Orvane.In?.getUserRank();
+    }
+
+    void SayEmpty(string why)
+    {
+        if (txt_empty.IsAlive()) txt_empty!.Content = why;
     }
 
     void Fill(IReadOnlyList<LeaderboardEntry> entries)
     {
         if (!this.IsAlive() || contack == null || !contack.GameObject.IsAlive() || arr_pl_profire_ld == null) return;
+        SayEmpty(entries.Any(e => !ArenaPick.IsOwn(e.AccountId)) ? "" : Nobody);
         foreach (var e in entries)
         {
             var copy = Instantiate(arr_pl_profire_ld);
@@ -48,7 +70,11 @@ public sealed class Backend_RM_Arena : Component
             if (ArenaPick.TakeOpponent(result, myBackendeId, argName, argRank)) return;
             PlayerStore.SetString(Data.StoreKeys.Mode, BattleModes.Vs1);
             Scene.Load(SceneNames.Battle);
-        }, _ => Log.Info("Got error retrieving user data:"));
+        }, error =>
+        {
+            Log.Info("Got error retrieving user data:");
+            Menus.CloudNotice.Failed("That player's craft could not be fetched", error);
+        });
 
     public void btnExit() => Scene.Load(SceneNames.MainMenu);
 

@@ -18,7 +18,11 @@ public sealed class Backend_RM_Play : Component
     {
         var client = Backend.Client;
         if (!client.IsLoggedIn) return;
-        client.GetLeaderboard(CloudNames.Rank, 0, Rows, Fill, error => Log.Info(error.Report));
+        client.GetLeaderboard(CloudNames.Rank, 0, Rows, Fill, error =>
+        {
+            Log.Info(error.Report);
+            Menus.CloudNotice.Failed("The top players could not be read", error);
+        });
         Backend_Orvane.In?.getUserRank();
     }
 
@@ -48,6 +52,7 @@ public sealed class Backend_RM_Play : Component
         {
             Log.Info("Got error retrieving user data:");
             Log.Info(error.Report);
+            Menus.CloudNotice.Failed("That player's craft could not be fetched", error);
         });
 
     public string ReadBotFile(string filePath) => ArenaPick.ReadBotFile(filePath);

@@ -7,8 +7,11 @@ namespace Ironbox.Game.Data;
 /// the grid size, the player's backend identity and rank, the arena opponent handed to the battle, and the
 /// part catalogue. Run-time changes stay in memory; nothing is written back to the asset.
 /// </summary>
-public sealed class Scr_GameData : Asset
+public sealed class Scr_GameData : Asset, ICheckedValues
 {
+    /// <summary>The grid sizes the workshop can show and the battle can place; beyond them every loop over cells runs long.</summary>
+    public const int MaxGridSide = 64;
+
     public const string ResourcePath = "GameSetting";
     public const string BoxFolder = "box";
     public const string FallbackPart = "box99";
@@ -28,6 +31,11 @@ public sealed class Scr_GameData : Asset
 
     /// <summary>Part name → block template, in the order the resource folder lists them.</summary>
     [NotStored] public Dictionary<string, GameObject> ItenBox_ = new();
+
+    public string? RefuseValues() =>
+        boxSizeX is >= 0 and <= MaxGridSide && boxSizeY is >= 0 and <= MaxGridSide
+            ? null
+            : $"the grid of {boxSizeX} x {boxSizeY} cells is outside 0..{MaxGridSide} on a side";
 
     /// <summary>The running engine's asset, or null when "GameSetting" is missing or not a settings asset.</summary>
     public static Scr_GameData? In

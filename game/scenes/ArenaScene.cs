@@ -24,6 +24,9 @@ static class ArenaScene
             "Pick a player near your score and fight their craft. A win over a higher score gains more.", 18).Colour = UiTheme.MutedText;
         var list = UiFactory.ScrollList(canvas, "List", AnchoredRect.FromTopLeft(new(240, 124), new(RowWidth + 40, 500)));
         arena.contack = list.Content;
+        arena.txt_empty = UiFactory.Text(canvas, "Empty", AnchoredRect.FromTopLeft(new(262, 300), new(RowWidth, 80)), "", 22, TextAlign.Center);
+        arena.txt_empty.Colour = UiTheme.MutedText;
+        arena.txt_empty.Wrap = true;
 
         var template = LeaderRow.Build(canvas, "arr_pl_profire_ld", AnchoredRect.FromTopLeft(Vector2.Zero, new(RowWidth, 64)), RowWidth);
         template.GameObject.SetActive(false);

@@ -101,10 +101,16 @@ static class BattleScreen
     {
         var panel = Dialog(root, "Online", new Vector2(640, 210), Color.Parse("#7fd3ff"));
         Title(panel, "Waiting for the other player", Color.Parse("#7fd3ff"), 34);
-        var note = UiFactory.Text(panel.Transform, "Note", AnchoredRect.Centered(new Vector2(0, 30), new Vector2(580, 80)),
+        var note = UiFactory.Text(panel.Transform, "Note", AnchoredRect.Centered(new Vector2(0, 0), new Vector2(580, 60)),
             "Your craft is in the room. The fight begins as soon as the other player's craft arrives.", 22, TextAlign.Center);
         note.Wrap = true;
         note.Colour = UiTheme.MutedText;
+        var clock = panel.GameObject.AddComponent<Online.OnlineWaitClock>();
+        clock.txt_waited = UiFactory.Text(panel.Transform, "Waited", AnchoredRect.Centered(new Vector2(-200, 60), new Vector2(160, 40)), "", 20);
+        clock.txt_waited.Colour = UiTheme.MutedText;
+        clock.txt_not_arrived = UiFactory.Text(panel.Transform, "NotArrived", AnchoredRect.Centered(new Vector2(40, 60), new Vector2(330, 40)), "", 20, TextAlign.Right);
+        clock.txt_not_arrived.Colour = Color.Parse("#ffb36a");
+        UiFactory.Button(panel.Transform, "BtnLeave", AnchoredRect.Centered(new Vector2(230, 60), new Vector2(120, 44)), "Leave", clock.Leave);
         panel.GameObject.SetActive(false);
         return panel;
     }

@@ -21,6 +21,8 @@ public static class GameScenes
         engine.Scenes.Register(RewardBoxScene.Name, RewardBoxScene.Build);
         engine.Scenes.Register(ArenaScene.Name, ArenaScene.Build);
         engine.Scenes.Register(LobbyScene.Name, LobbyScene.Build);
+        // the store's banner and the short notices sit over whatever scene is on
+        engine.Scenes.SceneLoaded += _ => Menus.GameNotices.Ensure();
         engine.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
         engine.Scenes.Register(AccountScene.Name, AccountScene.Build);
 

@@ -61,7 +61,7 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(215, 590), new(177, 46)), "Account",
             () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
         var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
-            "Win battles to go up a level; every battle ends with reward boxes.", 14);
+            "Win battles to level up; each one ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
         hint.Wrap = true;
 
@@ -74,6 +74,16 @@ static class MainMenuScene
         menu.txt_empty.Colour = UiTheme.MutedText;
 
         RateButtons(canvas);
+        ServerStatus(canvas);
+    }
+
+    /// <summary>Whether the game server is there, under the preview, with a retry when it is not.</summary>
+    static void ServerStatus(Transform canvas)
+    {
+        var status = UiFactory.Node(canvas, "OnlineStatus", AnchoredRect.FromTopLeft(new(480, 652), new(764, 36))).GameObject.AddComponent<OnlineStatus>();
+        status.txt_status = UiFactory.Text(status.Transform, "Text", AnchoredRect.FromTopLeft(new(0, 0), new(640, 36)), "", 17);
+        status.btnRetry = MenuSceneParts.Button(status.Transform, "BtnRetry", AnchoredRect.FromTopLeft(new(654, 0), new(110, 36)), "Retry", status.Retry, MenuSceneParts.SecondaryButton, 18);
+        status.btnRetry.GameObject.SetActive(false);
     }
 
     /// <summary>The top-three ranking; offline the rows keep their blank content and do nothing.</summary>

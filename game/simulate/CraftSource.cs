@@ -17,7 +17,7 @@ public static partial class CraftSource
     public static Craft Resolve(string argument)
     {
         if (File.Exists(argument))
-            return Checked(File.ReadAllText(argument).Trim(), $"file '{argument}'", null);
+            return Checked(ReadFile(argument), $"file '{argument}'", null);
         if (!argument.Contains(','))
         {
             var library = new ResourceLibrary(ResourceLibrary.DefaultRoot);
@@ -28,6 +28,33 @@ public static partial class CraftSource
             return Checked(asset.Text.Trim(), $"resource '{argument}'", level);
         }
         return Checked(argument, "the craft text", null);
+    }
+
+    // A craft text is a few kilobytes; a pipe that never writes or a huge file is refused rather than waited on.
+    const long MaxFileBytes = 1 << 20;
+    static readonly TimeSpan ReadPatience = TimeSpan.FromSeconds(2);
+
+    static string ReadFile(string path)
+    {
+        var read = Task.Run(() =>
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read);
+            var buffer = new byte[MaxFileBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = f.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes) throw new SimulateException($"file '{path}' is over {MaxFileBytes / 1024} KB: no craft is that long");
+            return System.Text.Encoding.UTF8.GetString(buffer, 0, total).Trim();
+        });
+        try
+        {
+            if (!read.Wait(ReadPatience)) throw new SimulateException($"file '{path}' gave nothing to read in {ReadPatience.TotalSeconds:0} s (a pipe?)");
+            return read.Result;
+        }
+        catch (AggregateException e) when (e.InnerException is SimulateException inner) { throw inner; }
+        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+        {
+            throw new SimulateException($"file '{path}' could not be read: {e.InnerException.Message}");
+        }
     }
 
     static readonly Lazy<CraftRules> Rules = new(() => CraftRules.Of(new ResourceLibrary(ResourceLibrary.DefaultRoot)));

@@ -51,8 +51,7 @@ public static class SimulateCommand
         }
         catch (SimulateException e)
         {
-            error.WriteLine("ironbox simulate: " + e.Message);
-            error.WriteLine(Usage);
+            error.WriteLine("ironbox simulate: " + e.Message + " (simulate --help shows how)");
             return 2;
         }
         catch (CraftTextException e)

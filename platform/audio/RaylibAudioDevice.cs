@@ -32,7 +32,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // the sound library's own warnings about a missing card are left out; the line below says it once
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietAlsa.While(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _open = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

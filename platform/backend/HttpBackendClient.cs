@@ -150,13 +150,14 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             MainThread.Answer(engine, () =>
             {
                 if (failure == null) answer(value!);
-                else if (failure.Code == SessionExpired && renewable) Renew(what, Again, onError);
+                else if (failure.Code is SessionExpired or SessionInvalid && renewable) Renew(what, Again, onError);
                 else onError(failure);
             });
         });
     }
 
-    const string SessionExpired = "SessionExpired";
+    // A session that ran out, or one a restarted server no longer knows (its sessions went with it): log in again.
+    const string SessionExpired = "SessionExpired", SessionInvalid = "SessionInvalid";
 
     async Task<(T? Value, BackendError? Error)> Exchange<T>(HttpMethod method, string path, object? body, string? token, string what)
     {

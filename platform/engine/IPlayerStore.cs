@@ -15,4 +15,10 @@ public interface IPlayerStore : IDisposable
 
     /// <summary>Called once a frame; commits when writes have waited long enough.</summary>
     void FrameEnd();
+
+    /// <summary>Why writes are not reaching the disk now ("disk full", ...); null while everything is saved.</summary>
+    string? SaveProblem { get; }
+
+    /// <summary>What opening the store found that the player must be told (a damaged save kept aside); null when nothing.</summary>
+    string? OpenProblem { get; }
 }

@@ -14,5 +14,7 @@ public sealed class MemoryPlayerStore : IPlayerStore
     public IReadOnlyCollection<string> Keys => _values.Keys;
     public void Flush() { }
     public void FrameEnd() { }
+    public string? SaveProblem => null;
+    public string? OpenProblem => null;
     public void Dispose() { }
 }

@@ -14,4 +14,10 @@ public static class PlayerStore
 
     /// <summary>Commits every write so far to disk now, for a value that must survive a crash right after it.</summary>
     public static void Flush() => Store.Flush();
+
+    /// <summary>Why progress is not reaching the disk now; null while it is.</summary>
+    public static string? SaveProblem => Store.SaveProblem;
+
+    /// <summary>What the player must hear about opening the store (a damaged save kept aside); null when nothing.</summary>
+    public static string? OpenProblem => Store.OpenProblem;
 }

@@ -30,11 +30,16 @@ public sealed class ProfileFolder
     public string LogDirectory => Path.Combine(FolderPath, "logs");
     public string LogFilePath => Path.Combine(LogDirectory, "game.log");
     public string DeviceIdPath => Path.Combine(FolderPath, "device-id");
+    public string LockPath => Path.Combine(FolderPath, "lock");
 
     /// <summary>A random 128-bit id in hex, made the first time a profile asks and kept in the folder from then on.</summary>
     public string DeviceId => _deviceId ??= ReadOrMakeDeviceId();
 
-    public SqlitePlayerStore OpenStore(TimeProvider? time = null) => new(StorePath, time);
+    /// <summary>This process's claim on the profile; null when another game process has it.</summary>
+    public ProfileLock? TryLock() => ProfileLock.TryTake(LockPath);
+
+    /// <param name="readOnlyBecause">set when this process lacks the profile's lock: the store reads but never writes, so two windows cannot both spend the same pieces.</param>
+    public SqlitePlayerStore OpenStore(TimeProvider? time = null, string? readOnlyBecause = null) => new(StorePath, time, readOnlyBecause);
 
     public FileLogSink OpenLog() => new(LogFilePath);
 

@@ -6,7 +6,8 @@ namespace Ironbox.Platform.Engine;
 /// <summary>
 /// Resources by path ("box/box0", "bot/bot/bot12", "GameSetting"): data files under one folder
 /// (PATH.json for templates and assets, PATH.txt for text), plus resources made in code at start.
-/// A loaded resource is kept, so every load of a path gives the same object.
+/// A loaded resource is kept, so every load of a path gives the same object. A resource that refers to itself,
+/// or through more than <see cref="MaxDepth"/> others, is refused with the files named.
 /// A folder loads in natural name order (box2 before box10) and only its own files, not its subfolders.
 /// </summary>
 public sealed class ResourceLibrary
@@ -14,6 +15,11 @@ public sealed class ResourceLibrary
     readonly string? _root;
     readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> _generated = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _failures = new(StringComparer.Ordinal);
+    readonly List<string> _loading = new();
+
+    /// <summary>How deep resources may refer to resources; the game's deepest chain is a few steps.</summary>
+    public const int MaxDepth = 16;
 
     public ResourceLibrary(string? rootDirectory) => _root = rootDirectory;
 
@@ -33,22 +39,44 @@ public sealed class ResourceLibrary
     public object? Load(string path)
     {
         if (_cache.TryGetValue(path, out var cached)) return cached;
+        // a reference back into a file being read, or a chain too long, ends the outermost load with the chain named
+        if (_loading.Contains(path))
+            throw new ResourceFormatException(path, $"refers to itself through {string.Join(" -> ", _loading.SkipWhile(p => p != path).Append(path))}");
+        if (_loading.Count >= MaxDepth)
+            throw new ResourceFormatException(path, $"resources refer to resources more than {MaxDepth} deep: {string.Join(" -> ", _loading.Append(path))}");
         object? loaded = null;
         if (!IsSafePath(path))
             Log.Warning($"resource path '{path}' is not allowed");
         else
         {
+            _loading.Add(path);
             try { loaded = ReadFile(path); }
-            catch (Exception e) when (e is ResourceFormatException or JsonException or IOException or InvalidOperationException)
+            catch (Exception e) when (e is ResourceFormatException or JsonException or IOException or InvalidOperationException or FormatException)
             {
-                Log.Warning($"could not load resource '{path}': {e.Message}");
+                var file = FileFor(path);
+                var own = $"resource '{path}': ";
+                var detail = e.Message.StartsWith(own, StringComparison.Ordinal) ? e.Message[own.Length..] : e.Message;
+                _failures[path] = file == null ? detail : $"{file}: {detail}";
+                if (_loading.Count > 1) throw;   // the outermost load reports it, once
+                Log.Warning($"could not load resource '{path}': {_failures[path]}");
+                _cache[path] = null;
                 return null;
             }
+            finally { _loading.RemoveAt(_loading.Count - 1); }
             if (loaded == null) Log.Warning($"resource '{path}' not found");
         }
         _cache[path] = loaded;
         return loaded;
     }
+
+    /// <summary>
+    /// A resource the program cannot run without, for checks at start. Throws <see cref="ResourceFormatException"/>
+    /// naming the file and what is wrong with it when it is missing or cannot be read.
+    /// </summary>
+    public object Require(string path) =>
+        Load(path) ?? throw new ResourceFormatException(path, _failures.TryGetValue(path, out var why)
+            ? why
+            : $"is missing (no {path}.json or {path}.txt under {_root ?? "the resources"})");
 
     public T? Load<T>(string path) where T : class => Load(path) as T;
 
@@ -90,6 +118,7 @@ public sealed class ResourceLibrary
     public void ClearCache()
     {
         _cache.Clear();
+        _failures.Clear();
         foreach (var kv in _generated) _cache[kv.Key] = kv.Value;
     }
 

@@ -8,11 +8,17 @@ namespace Ironbox.Platform.Engine;
 /// Writes land in memory at once and are committed together, in one transaction, by <see cref="Flush"/>;
 /// <see cref="FrameEnd"/> flushes a second after the first unflushed write, and Dispose flushes.
 /// WAL with synchronous=FULL: a commit that returned survives a crash or a power loss, a half-done one is rolled back.
-/// A file that cannot be read is kept aside, never overwritten; a store that cannot be written keeps working in memory.
+/// A file that cannot be read is kept aside, never overwritten, and what can still be read from it is carried into
+/// the fresh store; a store that cannot be written keeps working in memory, says why in <see cref="SaveProblem"/>,
+/// retries every second and once more at close.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
     public static readonly TimeSpan FlushDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>Tries at close before the changes are given up, a moment apart: a lock held by another program often clears.</summary>
+    const int CloseAttempts = 3;
+    static readonly TimeSpan CloseRetryPause = TimeSpan.FromMilliseconds(300);
 
     const string Table = "player_values";
 
@@ -27,16 +33,20 @@ public sealed class SqlitePlayerStore : IPlayerStore
     readonly Dictionary<string, StoredValue> _pending = new(StringComparer.Ordinal);
     bool _erasePending;
     long _waitingSince;
-    bool _saveFailing;
+    string? _saveProblem;
+    readonly string? _readOnlyBecause;
     bool _disposed;
     SqliteConnection? _db;
 
     /// <summary>Opens (or creates) the store at <paramref name="filePath"/> and reads every key into memory.</summary>
-    public SqlitePlayerStore(string filePath, TimeProvider? time = null)
+    /// <param name="readOnlyBecause">when set, the store reads the file but never writes it, and says this as its save problem.</param>
+    public SqlitePlayerStore(string filePath, TimeProvider? time = null, string? readOnlyBecause = null)
     {
         FilePath = Path.GetFullPath(filePath);
         _time = time ?? TimeProvider.System;
+        _readOnlyBecause = readOnlyBecause;
         Open();
+        _saveProblem ??= readOnlyBecause;
     }
 
     public string FilePath { get; }
@@ -48,6 +58,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
     public bool IsOnDisk { get { lock (_gate) return _db != null; } }
 
     public bool HasPendingWrites { get { lock (_gate) return Pending; } }
+
+    public string? SaveProblem { get { lock (_gate) return _saveProblem; } }
+
+    public string? OpenProblem { get; private set; }
 
     bool Pending => _erasePending || _pending.Count > 0;
 
@@ -113,21 +127,22 @@ public sealed class SqlitePlayerStore : IPlayerStore
     {
         lock (_gate)
         {
-            if (_disposed || !Pending || _db == null) return;
+            if (_disposed || !Pending || _db == null || _readOnlyBecause != null) return;
             try
             {
                 Commit(_db);
                 _pending.Clear();
                 _erasePending = false;
-                if (_saveFailing) Log.Info($"the player store {FilePath} is saved again");
-                _saveFailing = false;
+                if (_saveProblem != null) Log.Info($"the player store {FilePath} is saved again");
+                _saveProblem = null;
             }
-            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException or UnauthorizedAccessException)
             {
-                // Try again in a second; the values stay in memory meanwhile.
+                // Try again in a second; the values stay in memory meanwhile. A new cause is worth a new line.
                 _waitingSince = _time.GetTimestamp();
-                if (!_saveFailing) Log.Exception(e, $"saving the player store {FilePath} (kept in memory, retrying)");
-                _saveFailing = true;
+                var cause = StoreFault.Cause(e);
+                if (cause != _saveProblem) Log.Exception(e, $"saving the player store {FilePath}: progress is not being saved ({cause}); kept in memory, retrying");
+                _saveProblem = cause;
             }
         }
     }
@@ -157,17 +172,31 @@ public sealed class SqlitePlayerStore : IPlayerStore
         tx.Commit();
     }
 
+    /// <summary>Saves what is left, trying a few times; what still could not be saved is warned about and counted in <see cref="UnsavedAtClose"/>.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed) return;
             Flush();
+            for (int attempt = 1; attempt < CloseAttempts && Pending && _db != null && _readOnlyBecause == null; attempt++)
+            {
+                Thread.Sleep(CloseRetryPause);
+                Flush();
+            }
+            if (Pending)
+            {
+                UnsavedAtClose = _erasePending ? Math.Max(1, _pending.Count) : _pending.Count;
+                Log.Warning($"Progress is not being saved: {_saveProblem ?? "the save file is not open"}; {UnsavedAtClose} changes of this run were not saved to {FilePath}");
+            }
             _disposed = true;
             _db?.Dispose();
             _db = null;
         }
     }
+
+    /// <summary>How many keys were still unsaved when the store closed; 0 when everything reached the disk.</summary>
+    public int UnsavedAtClose { get; private set; }
 
     // ---- opening ----
 
@@ -186,16 +215,30 @@ public sealed class SqlitePlayerStore : IPlayerStore
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Exception(e, $"opening the player store {FilePath} (this run is kept in memory only)");
+            // what the file holds can still be played with, from a copy read elsewhere; it stays as it is
+            if (File.Exists(FilePath))
+                foreach (var (key, value) in StoreSalvage.Read(FilePath, Table)) _values[key] = value;
+            _saveProblem = Directory.Exists(FilePath) ? "a folder is where the save file belongs"
+                : StoreFault.IsReadOnlyFolder(Path.GetDirectoryName(FilePath)!) ? "the save file is read-only"
+                : StoreFault.Cause(e);
+            OpenProblem = $"The saved game {FilePath} could not be opened for writing ({_saveProblem}); nothing of this run is saved.";
             return;
         }
 
         _values.Clear();
         if (!KeepAside(reason)) return;
+        var salvaged = StoreSalvage.Read(KeptAsidePath!, Table);
+        OpenProblem = $"The saved game could not be read; it was kept as {KeptAsidePath}" +
+            (salvaged.Count > 0 ? $" and {salvaged.Count} saved values were recovered from it." : " and nothing could be recovered from it.");
         try { _db = Connect(); }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Exception(e, $"starting a fresh player store {FilePath} (this run is kept in memory only)");
+            _saveProblem = StoreFault.Cause(e);
         }
+        // the recovered values are this run's first writes: into memory now, onto the disk at the first flush
+        foreach (var (key, value) in salvaged) Set(key, value);
+        if (salvaged.Count > 0) Log.Warning($"{salvaged.Count} values were recovered from {KeptAsidePath} into {FilePath}");
     }
 
     static bool IsUnreadable(Exception e) =>
@@ -286,13 +329,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             using var r = read.ExecuteReader();
             while (r.Read())
             {
-                if (r.IsDBNull(0)) { skipped++; continue; }
-                var key = r.GetString(0);
-                long kind = r.IsDBNull(1) ? 0 : r.GetInt64(1);
-                if (kind == StoredValue.IntKind && !r.IsDBNull(2) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue)
-                    _values[key] = StoredValue.Of((int)r.GetInt64(2));
-                else if (kind == StoredValue.TextKind && !r.IsDBNull(3))
-                    _values[key] = StoredValue.Of(r.GetString(3));
+                if (!r.IsDBNull(0) && StoreSalvage.Value(r, 1) is { } value) _values[r.GetString(0)] = value;
                 else skipped++;
             }
         }

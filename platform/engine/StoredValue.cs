@@ -11,4 +11,10 @@ readonly record struct StoredValue(bool IsText, int Int, string? Text)
     public static StoredValue Of(string value) => new(true, 0, value);
 
     public int Kind => IsText ? TextKind : IntKind;
+
+    /// <summary>One row of the store's table, or null when the row holds no value the store could have written.</summary>
+    public static StoredValue? FromRow(long kind, long? number, string? text) =>
+        kind == IntKind && number is >= int.MinValue and <= int.MaxValue ? Of((int)number.Value)
+        : kind == TextKind && text != null ? Of(text)
+        : null;
 }

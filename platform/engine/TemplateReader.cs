@@ -25,7 +25,10 @@ static class TemplateReader
         var pending = new List<(Component, JsonElement)>();
         var go = ReadObject(path, obj, name, pending);
         foreach (var (component, data) in pending)
+        {
             SetFields(path, component, data, go, library, skip: "type");
+            Check(path, component);
+        }
         return go;
     }
 
@@ -37,7 +40,14 @@ static class TemplateReader
         var asset = Activator.CreateInstance(type) ?? throw new ResourceFormatException(path, $"cannot make a '{typeName}'");
         if (asset is Asset a) a.Name = name;
         if (root.TryGetProperty("fields", out var fields)) SetFields(path, asset, fields, null, library, skip: null);
+        Check(path, asset);
         return asset;
+    }
+
+    static void Check(string path, object target)
+    {
+        if (target is ICheckedValues c && c.RefuseValues() is { } refusal)
+            throw new ResourceFormatException(path, $"{target.GetType().Name}: {refusal}");
     }
 
     static GameObject ReadObject(string path, JsonElement obj, string defaultName, List<(Component, JsonElement)> pending)

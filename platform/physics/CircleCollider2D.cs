@@ -1,3 +1,4 @@
+using Ironbox.Platform.Engine;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
@@ -7,8 +8,11 @@ namespace Ironbox.Platform.Physics;
 /// A circle around the offset; scaled by the larger of the scale's axes. Data-file fields: those of
 /// <see cref="Collider2D"/>, and "Radius" (0.5).
 /// </summary>
-public sealed class CircleCollider2D : Collider2D
+public sealed class CircleCollider2D : Collider2D, ICheckedValues
 {
+    /// <summary>A thousandth of a block up to a thousand blocks: a zero or huge circle stalls the physics.</summary>
+    public string? RefuseValues() => Radius is >= MinSize and <= MaxSize ? null : $"Radius {Radius} is outside {MinSize}..{MaxSize}";
+
     public float Radius
     {
         get;

@@ -16,6 +16,9 @@ public abstract class Collider2D : Component
 {
     static readonly PhysicsMaterial2D DefaultMaterial = new();
 
+    /// <summary>The sizes a data file may give a shape, in blocks.</summary>
+    public const float MinSize = 0.001f, MaxSize = 1000f;
+
     [NotStored] PhysicsWorld? _world;
     [NotStored] internal long Id;
     [NotStored] internal BodyHost? Host;

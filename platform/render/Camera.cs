@@ -23,6 +23,9 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = DefaultBackground;
 
+    /// <summary>Draws the world turned left for right, as seen from behind: a view of the same scene for the other side.</summary>
+    public bool MirrorX { get; set; }
+
     /// <summary>The first enabled camera on an active object, or null.</summary>
     public static Camera? Main
     {
@@ -54,7 +57,7 @@ public sealed class Camera : Component
             float ppu = PixelsPerUnit;
             return Matrix3x2.CreateTranslation(-Transform.Position) *
                    Matrix3x2.CreateRotation(-Transform.Angle * MathF.PI / 180f) *
-                   Matrix3x2.CreateScale(ppu, -ppu) *
+                   Matrix3x2.CreateScale(MirrorX ? -ppu : ppu, -ppu) *
                    Matrix3x2.CreateTranslation(screen / 2f);
         }
     }

@@ -16,8 +16,10 @@ public sealed class WindowHost : IDisposable
     string? _screenshotPath;
     long _screenshotAfterMicros;
     bool _screenshotTaken;
+    bool _screenshotSaved;
     bool _drawFailed;
     bool _disposed;
+    volatile bool _stopRequested;
 
     /// <exception cref="InvalidOperationException">No display to open a window on, or the window would not open.</exception>
     public WindowHost(WindowHostSettings s)
@@ -57,7 +59,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Loads <paramref name="startScene"/> and runs until the window is closed. With <paramref name="screenshotPath"/>,
-    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns.
+    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns
+    /// 0, or 1 when the file could not be written.
     /// </summary>
     public int Run(string startScene, string? screenshotPath = null, double screenshotAfterGameSeconds = 0)
     {
@@ -67,17 +70,20 @@ public sealed class WindowHost : IDisposable
         _screenshotTaken = false;
         Engine.Scenes.LoadNow(startScene);
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_stopRequested)
         {
             // Raylib measured the last frame when it ended; the first frame has nothing to measure
             long micros = (long)Math.Round(Raylib.GetFrameTime() * 1_000_000.0);
             Engine.RunFrame(micros);
             if (first) LogFirstFrame();
             first = false;
-            if (_screenshotTaken) return 0;
+            if (_screenshotTaken) return _screenshotSaved ? 0 : 1;
         }
         return 0;
     }
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress, as closing the window does; safe from any thread (a signal handler).</summary>
+    public void RequestStop() => _stopRequested = true;
 
     // how long a player waits for the game to appear, start-up included
     static void LogFirstFrame()
@@ -157,7 +163,8 @@ public sealed class WindowHost : IDisposable
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, path)) Log.Warning($"could not write the screenshot {path}");
+            _screenshotSaved = Raylib.ExportImage(image, path);
+            if (!_screenshotSaved) Log.Warning($"could not write the screenshot {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -95,13 +95,12 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
             throw;
         }
 
-        long reported = now;
+        // no refusal for a report that came sooner than the fight lasts: a battle watched at 4x or skipped to its
+        // result ends that soon, and the ticket's earliest redemption (the count and the shortest fight) still holds
         now = Now();
-        string? refusal = !verdict.OwnWon ? "The server's fight of this battle was not a win."
-            : reported < ticket.IssuedAt + Millis(CountInSeconds + verdict.BattleSeconds) ? "This battle was reported before it could have ended."
-            : null;
-        if (refusal != null)
+        if (!verdict.OwnWon)
         {
+            const string refusal = "The server's fight of this battle was not a win.";
             await store.FinishTicketAsync(ticket, "refused", 0, statistic, now);
             return new BattleReportResponse(ticket.TicketId, "refused", 0, await ScoreAsync(ticket.TitleId, ticket.AccountId, statistic), refusal);
         }

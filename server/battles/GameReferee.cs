@@ -8,6 +8,6 @@ public sealed class GameReferee : IBattleReferee
     public RefereeVerdict Fight(string ownCraft, string opponentCraft, string mode, int seed, int level)
     {
         var result = BattleRunner.Run(ownCraft, opponentCraft, mode, seed, level);
-        return new RefereeVerdict(result.AWon, result.BattleSeconds);
+        return new RefereeVerdict(result.AWon);
     }
 }

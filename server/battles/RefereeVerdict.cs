@@ -1,4 +1,4 @@
 namespace Ironbox.Server.Battles;
 
-/// <summary>What the server's own fight of a battle showed: whether the player (team 1) won, and how long the fight lasted after the count.</summary>
-public sealed record RefereeVerdict(bool OwnWon, double BattleSeconds);
+/// <summary>What the server's own fight of a battle showed: whether the player (team 1) won.</summary>
+public sealed record RefereeVerdict(bool OwnWon);

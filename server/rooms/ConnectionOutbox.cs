@@ -1,56 +1,76 @@
-using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
 
 /// <summary>
-/// The messages waiting for one connection of this server, sent in order by a loop of its own, so a connection that
-/// stops reading only ever delays itself. When its buffer is full it is no longer reading: it is dropped, and the
-/// reason logged, instead of anyone waiting for it or its messages piling up.
+/// The messages waiting for one connection of this server, sent in order. A message goes out at once, on the
+/// caller's thread, when nothing is waiting before it; otherwise it waits its turn behind the send in progress, which
+/// continues on its own. So a connection that stops reading only ever delays itself: when its buffer is full it is
+/// no longer reading, and it is dropped, with the reason logged, instead of anyone waiting or its messages piling up.
 /// </summary>
-sealed class ConnectionOutbox
+sealed class ConnectionOutbox(HubCallerContext connection, ISingleClientProxy client, int capacity, ILogger log)
 {
-    readonly Channel<(string Method, object?[] Args)> _waiting;
-    readonly HubCallerContext _connection;
-    readonly ISingleClientProxy _client;
-    readonly ILogger _log;
-    int _dropped;
-    volatile bool _closed;
-
-    public ConnectionOutbox(HubCallerContext connection, ISingleClientProxy client, int capacity, ILogger log)
-    {
-        _connection = connection;
-        _client = client;
-        _log = log;
-        _waiting = Channel.CreateBounded<(string, object?[])>(new BoundedChannelOptions(capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-        _ = SendAllAsync();
-    }
+    readonly Queue<(string Method, object?[] Args)> _waiting = new();
+    bool _sending;
+    bool _closed;
 
     public void Post(string method, object?[] args)
     {
-        // a write fails on a full buffer, or once the connection is closing: only the first is a reader that stopped
-        if (_waiting.Writer.TryWrite((method, args)) || _closed || Interlocked.Exchange(ref _dropped, 1) == 1) return;
-        _log.LogWarning("rooms: dropping connection {Connection}: it stopped reading ({Count} messages waiting)", _connection.ConnectionId, _waiting.Reader.Count);
-        _connection.Abort();
-        Close();
+        lock (_waiting)
+        {
+            if (_closed) return;
+            if (_sending)
+            {
+                if (_waiting.Count < capacity)
+                {
+                    _waiting.Enqueue((method, args));
+                    return;
+                }
+                _closed = true;
+            }
+            else _sending = true;
+        }
+        if (_closed)
+        {
+            log.LogWarning("rooms: dropping connection {Connection}: it stopped reading ({Count} messages waiting)", connection.ConnectionId, capacity);
+            connection.Abort();
+            return;
+        }
+        _ = SendFromAsync(method, args);
     }
 
     public void Close()
     {
-        _closed = true;
-        _waiting.Writer.TryComplete();
+        lock (_waiting)
+        {
+            _closed = true;
+            _waiting.Clear();
+        }
     }
 
-    async Task SendAllAsync()
+    /// <summary>Sends this message and then whatever waited behind it; synchronously as long as each send completes at once.</summary>
+    async Task SendFromAsync(string method, object?[] args)
     {
         try
         {
-            await foreach (var (method, args) in _waiting.Reader.ReadAllAsync())
-                await _client.SendCoreAsync(method, args);
+            while (true)
+            {
+                var sending = client.SendCoreAsync(method, args);
+                if (!sending.IsCompletedSuccessfully) await sending;
+                lock (_waiting)
+                {
+                    if (_closed || !_waiting.TryDequeue(out var next))
+                    {
+                        _sending = false;
+                        return;
+                    }
+                    (method, args) = next;
+                }
+            }
         }
         catch (Exception e)
         {
-            _log.LogInformation("rooms: sending to {Connection} stopped: {Error}", _connection.ConnectionId, e.Message);
+            log.LogInformation("rooms: sending to {Connection} stopped: {Error}", connection.ConnectionId, e.Message);
             Close();
         }
     }

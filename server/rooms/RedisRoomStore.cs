@@ -35,6 +35,7 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis) : IRoomStore
     static RedisKey Counts(Realm realm) => $"{Prefix}counts:{realm.Key}";
     static RedisKey Held(string holder) => $"{Prefix}hold:{Uri.EscapeDataString(holder)}";
     internal static RedisKey Servers => Prefix + "servers";
+    internal static RedisKey Alive(string serverId) => $"{Prefix}alive:{serverId}";
     internal static RedisKey Members(string serverId) => $"{Prefix}members:{serverId}";
     internal static RedisKey Sweep(string serverId) => $"{Prefix}sweep:{serverId}";
 

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Security.Cryptography;
 using System.Text.Json;
+using Ironbox.Game.Online;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
@@ -87,7 +89,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         var made = new RoomState
         {
             Name = name, Lobby = lobby, MaxPlayers = options.MaxPlayers, IsOpen = options.IsOpen, IsVisible = options.IsVisible,
-            Properties = options.Properties?.ToDictionary(p => p.Key, p => p.Value.Clone()) ?? new(), LobbyProperties = options.LobbyProperties ?? [],
+            Properties = WithSeed(options.Properties), LobbyProperties = [.. (options.LobbyProperties ?? []).Where(k => k != OnlineSeed.Property), OnlineSeed.Property],
             Created = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Holders = options.IsOpen ? me.Holders : [],
         };
         var joined = await EnterAsync(me, realm, name, room => room == null ? null : JoinResult.Fail(RoomErrors.InvalidRequest, "Try again."), made);
@@ -351,6 +353,14 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         : !room.IsOpen ? JoinResult.Fail(RoomErrors.RoomClosed, "The room is closed.")
         : room.Players.Count >= room.MaxPlayers ? JoinResult.Fail(RoomErrors.RoomFull, "The room is full.")
         : null;
+
+    // the room's battle seed, which every player gets with the room; a seed the creator sent is replaced: neither player chooses the battle both will fight
+    static Dictionary<string, JsonElement> WithSeed(Dictionary<string, JsonElement>? asked)
+    {
+        var properties = asked?.ToDictionary(p => p.Key, p => p.Value.Clone()) ?? new();
+        properties[OnlineSeed.Property] = JsonSerializer.SerializeToElement(RandomNumberGenerator.GetInt32(int.MaxValue));
+        return properties;
+    }
 
     static string? OptionsFault(string lobby, RoomOptionsWire o)
     {

@@ -4,14 +4,16 @@ using StackExchange.Redis;
 namespace Ironbox.Server.Rooms;
 
 /// <summary>
-/// The servers sharing one Redis (only there): each says it is alive every second; one that has not for
-/// <see cref="Dead"/> has died, and the first server to notice takes its players out of their rooms and the lobby
-/// counts, so the players left in those rooms hear the player leave and the master change as if it had closed.
+/// The servers sharing one Redis (only there): each renews a key of its own every second that Redis lets expire
+/// after <see cref="RoomsSettings.ServerTimeoutSeconds"/>, by Redis's own clock. A listed server whose key expired has
+/// died, and the first server to notice takes its players out of their rooms and the lobby counts, so the players left
+/// in those rooms hear the player leave and the master change as if it had closed.
 /// </summary>
-public sealed class RoomServers(IConnectionMultiplexer redis, RedisRoomStore store, RoomDirectory rooms, ILogger<RoomServers> log) : BackgroundService
+public sealed class RoomServers(IConnectionMultiplexer redis, RedisRoomStore store, RoomDirectory rooms, RoomsSettings settings, ILogger<RoomServers> log) : BackgroundService
 {
     public static readonly TimeSpan Beat = TimeSpan.FromSeconds(1);
-    public static readonly TimeSpan Dead = TimeSpan.FromSeconds(5);
+
+    TimeSpan Dead => TimeSpan.FromSeconds(settings.ServerTimeoutSeconds);
 
     protected override async Task ExecuteAsync(CancellationToken stop)
     {
@@ -21,10 +23,10 @@ public sealed class RoomServers(IConnectionMultiplexer redis, RedisRoomStore sto
             try
             {
                 var db = redis.GetDatabase();
-                long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-                await db.HashSetAsync(RedisRoomStore.Servers, store.ServerId, now);
-                foreach (var server in await db.HashGetAllAsync(RedisRoomStore.Servers))
-                    if (server.Name != store.ServerId && now - (long)server.Value > Dead.TotalMilliseconds) await SweepAsync(db, server.Name.ToString());
+                await db.StringSetAsync(RedisRoomStore.Alive(store.ServerId), 1, Dead);
+                await db.HashSetAsync(RedisRoomStore.Servers, store.ServerId, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                foreach (var server in await db.HashKeysAsync(RedisRoomStore.Servers))
+                    if (server != store.ServerId && !await db.KeyExistsAsync(RedisRoomStore.Alive(server.ToString()))) await SweepAsync(db, server.ToString());
             }
             catch (Exception e) when (e is RedisException or TimeoutException && !stop.IsCancellationRequested)
             {

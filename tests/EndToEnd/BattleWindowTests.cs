@@ -27,13 +27,16 @@ public sealed class BattleWindowTests : IDisposable
     public async Task A_test_battle_and_a_vs1_battle_count_in_fight_and_the_vs1_one_ends_in_a_result()
     {
         var starter = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "bot", "player", "player0.txt"));
-        Profile("test", "test", starter);
-        Profile("vs1", "vs1", starter);
         Directory.CreateDirectory(_shots);
 
         // at about 2.3 s the count shows its second image; at 6.5 s the fight runs; at 40.5 s the 35 s clock is out
         var runs = new[] { ("test", "count", 2.3), ("test", "fight", 6.5), ("vs1", "count", 2.3), ("vs1", "fight", 6.5), ("vs1", "result", 40.5) }
-            .Select(r => Task.Run(() => (r.Item1, r.Item2, Shoot(r.Item1, r.Item2, r.Item3)))).ToArray();
+            .Select(r =>
+            {
+                // a profile each: a second window on one profile saves nothing and says so with its exit status
+                Profile($"{r.Item1}-{r.Item2}", r.Item1, starter);
+                return Task.Run(() => (r.Item1, r.Item2, Shoot($"{r.Item1}-{r.Item2}", r.Item3)));
+            }).ToArray();
         foreach (var (mode, moment, (code, output, png)) in await Task.WhenAll(runs))
         {
             Assert.True(code == 0, $"{mode} {moment}: the game exited with {code}:\n{output}");
@@ -71,15 +74,16 @@ public sealed class BattleWindowTests : IDisposable
         }
     }
 
-    (int Code, string Output, string Png) Shoot(string profile, string moment, double after)
+    (int Code, string Output, string Png) Shoot(string profile, double after)
     {
-        var png = Path.Combine(_shots, $"{profile}-{moment}.png");
+        var png = Path.Combine(_shots, $"{profile}.png");
         File.Delete(png);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ironbox.Game.dll"));
         foreach (var a in new[] { "--profile", profile, "--scene", "rm_1vs1_1", "--seed", "1", "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = _home;
+        start.Environment["IRONBOX_SERVER"] = "offline";   // a battle needs no server, and the shared port is not the test's
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -75,22 +75,22 @@ public sealed class CloudWindowTests : IAsyncLifetime
             WaitFor(watch, s => s.Scene == "rm_play" && s.Widgets.ContainsKey("BtnArena"), 40, "B's main menu");
             Go(watch, window, "BtnArena", "rm_arena");
             var rows = WaitFor(watch, s => s.Rows.Any(r => r.Name == "Alpha"), 10, "Alpha in B's arena").Rows;
-            Shot(window, "b-arena");
+            Shot(watch, window, "b-arena");
             Click(window, rows.First(r => r.Name == "Alpha").Fight);
             WaitFor(watch, s => s.Scene == "rm_1vs1_1", 10, "the arena battle");
             Pause(5);
-            Shot(window, "b-arena-battle");
+            Shot(watch, window, "b-arena-battle");
             result = WaitFor(watch, s => s.Result is "win" or "lose", 70, "the arena battle's result").Result;
             // both stood at 0, so the win gains 0 - 0 + 1, shown on the win panel
             WaitFor(watch, s => s.WinPanel && s.Score == "0+1" && s.Widgets.ContainsKey("BtnExitGame"), 10, "the win panel with the gain 0+1");
             Pause(1);
-            resultShot = Shot(window, "b-arena-result");
+            resultShot = Shot(watch, window, "b-arena-result");
             Go(watch, window, "BtnExitGame", "rm_open_box");
             Go(watch, window, "BtnExit", "rm_play");
             top = WaitFor(watch, s => s.Top.Count == 2 && s.Top[0] is { Mine: true, Score: 1 } && s.Top[1] is { Name: "Alpha", Score: 0, Mine: false },
                 20, "B on top with 1 and Alpha second with 0 on the menu's top three").Top;
             Pause(0.5);
-            menuShot = Shot(window, "b-menu-top-three");
+            menuShot = Shot(watch, window, "b-menu-top-three");
         });
         Assert.Equal("win", result);
         using (var png = new Screenshot(resultShot))
@@ -239,12 +239,11 @@ public sealed class CloudWindowTests : IAsyncLifetime
         Tools.Run("xdotool", "mousemove", "--window", window, Px(at.X), Px(at.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
             "sleep", "0.1", "mousemove", "--window", window, Px(Aside.X), Px(Aside.Y));
 
-    string Shot(string window, string name)
+    string Shot(CloudWatch watch, string window, string name)
     {
-        Pause(0.3);
         _shot++;
         var path = Path.Combine(Shots, $"{_shot:00}-{name}.png");
-        Tools.Run("import", "-window", window, path);
+        WindowPhoto.Save(window, path, () => watch.Latest?.Frame ?? 0);
         return path;
     }
 
@@ -262,7 +261,7 @@ public sealed class CloudWindowTests : IAsyncLifetime
     /// panel is up and the gain it shows.
     /// </summary>
     public sealed record CloudScreen(string Scene, IReadOnlyDictionary<string, Vector2> Widgets, IReadOnlyList<ArenaRow> Rows,
-        IReadOnlyList<TopRow> Top, string Result, bool WinPanel, string Score)
+        IReadOnlyList<TopRow> Top, string Result, bool WinPanel, string Score, long Frame)
     {
         public override string ToString() => $"{Scene} [{string.Join(", ", Widgets.Keys)}] rows [{string.Join(", ", Rows.Select(r => r.Name))}] " +
             $"top [{string.Join(", ", Top)}] result '{Result}' win panel {WinPanel} score '{Score}'";
@@ -292,7 +291,7 @@ public sealed class CloudWindowTests : IAsyncLifetime
             var screen = UI_Game.In;
             string score = screen?.iconScore is { ActiveInHierarchy: true } ? screen.txt_score?.Content ?? "" : "";
             _latest = new CloudScreen(Scene.ActiveName, widgets, rows, top, Scr_Control_Game.In?.Game_Win ?? "",
-                screen?.panel_win is { ActiveInHierarchy: true }, score);
+                screen?.panel_win is { ActiveInHierarchy: true }, score, Time.FrameCount);
         }
     }
 }

@@ -144,9 +144,9 @@ sealed class GameWindowProcess : IDisposable
     public string Shot(string name)
     {
         Tools.Run("xdotool", "windowraise", Window);
-        Thread.Sleep(400);
+        Thread.Sleep(400);   // another process draws it: no frame counter to wait on, only the raise to settle
         var path = Path.Combine(_shots, name + ".png");
-        Tools.Run("import", "-window", Window, path);
+        WindowPhoto.Save(Window, path);
         return path;
     }
 

@@ -47,6 +47,7 @@ public sealed class GameWindowTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ironbox.Game.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = _home;
+        start.Environment["IRONBOX_SERVER"] = "offline";   // the shared port is not the test's
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -119,12 +119,11 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
         WaitFor(s => s.Scene == scene, 10, $"{scene} after {button}");
     }
 
-    /// <summary>Saves the window; the screen reported is a frame ahead of the one on show, so it waits a moment first.</summary>
+    /// <summary>Saves the window once the frame that showed the awaited state is on the screen.</summary>
     void Shot(string name)
     {
-        Pause(0.3);
         _shot++;
-        Tools.Run("import", "-window", _window, Path.Combine(shots, $"{_shot:00}-{name}.png"));
+        WindowPhoto.Save(_window, Path.Combine(shots, $"{_shot:00}-{name}.png"), () => watch.Latest?.Frame ?? 0);
     }
 
     static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));

@@ -7,7 +7,7 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.EndToEnd;
 
 /// <summary>What the game shows at the end of a frame: the scene, where each pressable widget is, and the screens' state.</summary>
-sealed record ScreenState(string Scene, IReadOnlyDictionary<string, Vector2> Widgets, string Result, int Openings, string Level, string Name)
+sealed record ScreenState(string Scene, IReadOnlyDictionary<string, Vector2> Widgets, string Result, int Openings, string Level, string Name, long Frame)
 {
     public override string ToString() => $"{Scene} [{string.Join(", ", Widgets.Keys)}] result '{Result}' openings {Openings} '{Level}' name '{Name}'";
 }
@@ -32,6 +32,6 @@ sealed class ScreenWatch : Component
             if (pressable && !widgets.ContainsKey(element.Name) && ui.RectOf(element) is { } rect) widgets[element.Name] = rect.Center;
         }
         _latest = new ScreenState(Scene.ActiveName, widgets, Scr_Control_Game.In?.Game_Win ?? "", Scr_Control_BoxOpen.In?.OpeningsLeft ?? -1,
-            Scr_Control_RM_Play.In?.txt_level?.Content ?? "", Scr_Control_RM_Play.In?.inputName?.Text ?? "");
+            Scr_Control_RM_Play.In?.txt_level?.Content ?? "", Scr_Control_RM_Play.In?.inputName?.Text ?? "", Time.FrameCount);
     }
 }

@@ -8,7 +8,7 @@ namespace Ironbox.Tools.AetherPatch;
 /// in every solver pass (<see cref="TimerCalls"/>), calls to its short math helpers that the JIT did not inline
 /// (<see cref="InliningHints"/>), and the break test of joints that cannot break (<see cref="UnbreakableJoints"/>).
 /// None changes what the physics computes: every pose comes out bit for bit as with the published package
-/// (tests/Platform.Tests/Physics/AetherPatchTests.cs), in well under two thirds of its step time.
+/// (tests/Platform.Tests/Physics/AetherPatchTests.cs), in about half the step time.
 /// </summary>
 static class Program
 {

@@ -15,6 +15,7 @@ public sealed class BotDesigner(PartCatalogue catalogue, IReadOnlyDictionary<Arc
     public sealed record Design(int Level, Archetype Archetype, int Power, string Text);
 
     const int Band = 10;
+    const double MaxFiller = 0.4;
 
     public Design Make(int level, int seed, int variant)
     {
@@ -37,6 +38,9 @@ public sealed class BotDesigner(PartCatalogue catalogue, IReadOnlyDictionary<Arc
             int power = parts.Values.Sum(p => p.Power);
             if (power > budget && blocks > 4) continue;
             power = Upgrade(parts, ceiling, budget, power);
+            // a craft the budget leaves mostly the lightest crates ends as a heap of crates that neither fights
+            // nor dies, and so does its opponent; it is built with fewer, better blocks instead
+            if (blocks > 4 && parts.Values.Count(p => p == catalogue.Of(PartRole.Armour)[0]) > MaxFiller * blocks) continue;
             return new Design(level, archetype, power, Text(parts));
         }
     }

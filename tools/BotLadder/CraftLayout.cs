@@ -67,7 +67,8 @@ public static class CraftLayout
                 break;
             case Archetype.MissileCarrier:
                 Take(PartRole.Launcher, Math.Max(1, Count(0.18)), outside);
-                Take(PartRole.Gun, Count(0.10), outside);
+                // launchers run dry within seconds; the guns keep the craft fighting after that
+                Take(PartRole.Gun, Count(0.25), outside);
                 break;
             case Archetype.Hover:
                 Take(PartRole.Gun, Math.Max(1, Count(0.30)), outside);

@@ -105,13 +105,13 @@ public class MatchSetUpTests
         var game = BattleGame.Game;
 
         Assert.Empty(Scene.FindAll<Scr_Box>());
-        Assert.Equal((0, "start", false), (game.Game_Start_time, game.Game_Win, game.Game_Play));
+        Assert.Equal((0, logged == "" ? "start" : "damaged", false), (game.Game_Start_time, game.Game_Win, game.Game_Play));
         Assert.False(game.IsInvoking());
         if (logged == "")
             Assert.Contains(sink.Lines, l => l.Line == "DelAtk1::0"); // the start itself went through
         else
         {
-            Assert.Contains(sink.Warnings, w => w.Contains("Exception in Start of GameControl(Scr_Control_Game)", StringComparison.Ordinal) && w.Contains(logged));
+            Assert.Contains(sink.Warnings, w => w.StartsWith($"the opponent's craft for a {mode} battle is damaged", StringComparison.Ordinal) && w.Contains(logged));
             Assert.DoesNotContain(sink.Lines, l => l.Line.StartsWith("DelAtk", StringComparison.Ordinal));
         }
     }

@@ -56,7 +56,7 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
-    public void An_empty_craft_from_the_other_player_leaves_only_the_own_vehicle_and_the_waiting_panel()
+    public void An_empty_craft_from_the_other_player_leaves_only_the_own_vehicle_and_says_the_craft_is_damaged()
     {
         using var sink = MemoryLogSink.Listen();
         using var host = Join();
@@ -65,9 +65,26 @@ public sealed class OnlineMatchTests
 
         Assert.Equal(3, BattleGame.Team(team.team1).Count);
         Assert.Empty(BattleGame.Team(team.team2));
-        Assert.True(BattleGame.Screen.panel_online!.ActiveSelf);
+        Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
         Assert.False(BattleGame.Game.IsInvoking(nameof(Scr_Control_Game.settime)));
-        Assert.Contains(sink.Warnings, w => w.StartsWith("CraftTextException in routine of GameControl(Scr_Control_Game)", StringComparison.Ordinal));
+        Assert.Contains(sink.Warnings, w => w.StartsWith("the opponent's craft for a online battle is damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_waiting_panel_counts_the_wait_says_after_a_minute_that_nobody_came_and_leaves_on_request()
+    {
+        using var host = Join();
+        var clock = BattleGame.Screen.panel_online!.GetComponent<Ironbox.Game.Online.OnlineWaitClock>()!;
+        Assert.Equal("", clock.txt_not_arrived!.Content);
+        Assert.Matches(@"^Waiting 0:0\d$", clock.txt_waited!.Content);
+        host.RunSeconds(58);
+        Assert.Equal(Ironbox.Game.Online.OnlineWaitClock.NotArrived, clock.txt_not_arrived.Content);
+        Assert.StartsWith("Waiting 1:0", clock.txt_waited.Content);
+
+        clock.Leave();
+        host.Step(2);
+        Assert.Equal("rm_play", Scene.ActiveName);
+        Assert.Null(_rooms.CurrentRoom);
     }
 
     [Fact]

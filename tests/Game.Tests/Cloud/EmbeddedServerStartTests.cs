@@ -57,6 +57,28 @@ public sealed class EmbeddedServerStartTests : IDisposable
         Assert.False(client.IsLoggedIn);
     }
 
+    [Fact]
+    public void When_the_window_that_hosts_the_server_closes_the_other_takes_it_over_and_its_player_stays_logged_in()
+    {
+        int port = FreePort();
+        var db = Path.Combine(_folder, "backend.db");
+        using var host = new HeadlessHost();
+        var first = new EmbeddedServerStart(db, port);
+        using var firstClient = new HttpBackendClient(first.Address, handler: first.Gate()) { TitleId = "IRONBOX" };
+        Assert.IsType<LoginResult>(Login(host, firstClient));   // the first window hosts it
+        using var second = new EmbeddedServerStart(db, port);
+        using var client = new HttpBackendClient(second.Address, handler: second.Gate()) { TitleId = "IRONBOX" };
+        Assert.IsType<LoginResult>(Login(host, client));   // the second uses it
+
+        using var log = MemoryLogSink.Listen();
+        first.Dispose();   // the hosting window closes
+        object? outcome = null;
+        client.GetStatistics(["rank_top2"], v => outcome = v, e => outcome = e);
+        Assert.True(host.RunUntilAnswered(() => outcome != null, TimeSpan.FromSeconds(20)), "never answered");
+        Assert.True(outcome is IReadOnlyList<StatisticValue>, (outcome as BackendError)?.Report);
+        Assert.True(log.Contains("this window hosts it now"));
+    }
+
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

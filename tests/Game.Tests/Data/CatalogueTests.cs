@@ -68,6 +68,31 @@ public class CatalogueTests
         finally { Directory.Delete(root, recursive: true); }
     }
 
+    [Theory]
+    [InlineData(16, 12, true)]
+    [InlineData(100000, 12, false)]   // every loop over the cells would run for ever
+    [InlineData(16, -1, false)]
+    public void The_grid_size_of_the_settings_is_range_checked_and_a_refusal_names_the_file(int x, int y, bool accepted)
+    {
+        var root = Directory.CreateTempSubdirectory("ironbox-grid-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "GameSetting.json");
+            File.WriteAllText(file, $$"""{ "kind": "asset", "type": "Scr_GameData", "fields": { "slotName": "s0", "boxSizeX": {{x}}, "boxSizeY": {{y}} } }""");
+            using var log = MemoryLogSink.Listen();
+            var library = new ResourceLibrary(root);
+            if (accepted)
+            {
+                Assert.Equal(x, ((Scr_GameData)library.Require(Scr_GameData.ResourcePath)).boxSizeX);
+                return;
+            }
+            var refused = Assert.Throws<ResourceFormatException>(() => library.Require(Scr_GameData.ResourcePath));
+            Assert.Contains(file, refused.Message);
+            Assert.Contains($"the grid of {x} x {y} cells is outside 0..64", refused.Message);
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     [Fact]
     public void Bot_files_fall_back_to_level_zero()
     {

@@ -152,7 +152,9 @@ public sealed class OnlineRoomTests : IDisposable
 
         host.RunSeconds(3);
         Assert.False(SetUp());
-        Assert.True(BattleGame.Screen.panel_online!.ActiveSelf);
+        // the own craft empty: the battle waits as before; the other's: it says the opponent's craft is damaged
+        Assert.Equal(mineEmpty, BattleGame.Screen.panel_online!.ActiveSelf);
+        Assert.Equal(mineEmpty ? "" : Scr_Control_Game.DamagedMessage, Scene.FindFirst<Ironbox.Game.Menus.GameNotices>()!.StopText);
         Assert.Equal(mineEmpty ? 0 : 3, Scene.FindAll<Scr_Box>().Count);
         Sync(bob.DisposeAsync().AsTask());
     }

@@ -73,4 +73,50 @@ public sealed class ResourceTests : IDisposable
         Assert.Null(Resources.Load(path));
         Assert.True(sink.Contains(expected), string.Join("\n", sink.Lines.Select(l => l.Line)));
     }
+
+    public static TheoryData<string, string> BadReferences => new()
+    {
+        { "itself", "refers to itself through box/a -> box/a" },
+        { "a loop of two", "refers to itself through box/a -> box/b -> box/a" },
+        { "too deep", "more than 16 deep" },
+        { "a box of size 0", "BoxCollider2D: Size <0, 1> is outside" },
+        { "a box 100000 wide", "BoxCollider2D: Size <100000, 1> is outside" },
+        { "a circle of radius 0", "CircleCollider2D: Radius 0 is outside" },
+    };
+
+    /// <summary>A resource that would recurse forever or stall the physics is refused, once, with its file named; the game goes on.</summary>
+    [Theory]
+    [MemberData(nameof(BadReferences))]
+    public void A_resource_that_refers_to_itself_or_holds_values_out_of_range_is_refused_with_its_file_named(string fault, string says)
+    {
+        static string Refers(string other) => $$"""{ "kind": "template", "object": { "components": [ { "type": "Recorder", "friend": { "res": "{{other}}" } } ] } }""";
+        static string Shape(string component) => $$"""{ "kind": "template", "object": { "components": [ {{component}} ] } }""";
+        switch (fault)
+        {
+            case "itself": Write("box/a.json", Refers("box/a")); break;
+            case "a loop of two":
+                Write("box/a.json", Refers("box/b"));
+                Write("box/b.json", Refers("box/a"));
+                break;
+            case "too deep":
+                Write("box/a.json", Refers("box/c0"));
+                for (int i = 0; i < 20; i++) Write($"box/c{i}.json", Refers($"box/c{i + 1}"));
+                Write("box/c20.json", Shape(""));
+                break;
+            case "a box of size 0": Write("box/a.json", Shape("""{ "type": "BoxCollider2D", "Size": [0, 1] }""")); break;
+            case "a box 100000 wide": Write("box/a.json", Shape("""{ "type": "BoxCollider2D", "Size": [100000, 1] }""")); break;
+            case "a circle of radius 0": Write("box/a.json", Shape("""{ "type": "CircleCollider2D", "Radius": 0 }""")); break;
+        }
+        using var log = MemoryLogSink.Listen();
+        var library = new ResourceLibrary(_root);
+        using var host = new HeadlessHost(new EngineOptions { Resources = library });
+
+        Assert.Null(library.Load("box/a"));
+        Assert.Null(library.Load("box/a"));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(Path.Combine(_root, "box", "a.json"), warning);
+        Assert.Contains(says, warning);
+        var refused = Assert.Throws<ResourceFormatException>(() => library.Require("box/a"));
+        Assert.Contains(says, refused.Message);
+    }
 }

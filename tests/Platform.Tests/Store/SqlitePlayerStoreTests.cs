@@ -192,7 +192,9 @@ public class SqlitePlayerStoreTests
             store.Flush();
             Assert.Equal("ok", store.GetString("name"));
         }
-        Assert.Single(log.Warnings);
+        // one line when it would not open, one at close for what this run could not save
+        Assert.Equal(2, log.Warnings.Length);
+        Assert.StartsWith("Progress is not being saved: a folder is where the save file belongs", log.Warnings[1]);
         Assert.True(Directory.Exists(file));
         Assert.Single(Directory.GetFileSystemEntries(dir.Path));
     }

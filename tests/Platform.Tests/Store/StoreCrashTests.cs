@@ -68,7 +68,7 @@ public class StoreCrashTests
     }
 
     // The child is built beside these tests: tests/StoreCrashChild/bin/CONFIG/TFM next to tests/Platform.Tests/bin/CONFIG/TFM.
-    static string ChildDll()
+    internal static string ChildDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var path = Path.GetFullPath(Path.Combine(here.FullName, "..", "..", "..", "..",
@@ -77,7 +77,7 @@ public class StoreCrashTests
         return path;
     }
 
-    static string DotnetHost()
+    internal static string DotnetHost()
     {
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host) return host;
         var self = Environment.ProcessPath;

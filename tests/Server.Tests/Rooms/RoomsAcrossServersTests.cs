@@ -14,6 +14,7 @@ namespace Ironbox.Server.Tests.Rooms;
 public sealed class RoomsAcrossServersTests : IAsyncLifetime
 {
     const string Lobby = "lobby_test";
+    static readonly TimeSpan Dead = TimeSpan.FromSeconds(3);
     RedisServer? _redis;
     TestServer? _near;
     ServerProcess? _far;
@@ -22,8 +23,12 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
     {
         if (!RedisServer.Installed) return;
         _redis = await RedisServer.StartAsync();
-        _near = await TestServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?> { ["Rooms:Redis"] = _redis.Connection, ["Rooms:MaxOpenRoomsPerAddress"] = "100" });
-        _far = await ServerProcess.StartAsync("sqlite", _near.ConnectionString, $"--Rooms:Redis={_redis.Connection}", "--Rooms:MaxOpenRoomsPerAddress=100");
+        _near = await TestServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
+        {
+            ["Rooms:Redis"] = _redis.Connection, ["Rooms:MaxOpenRoomsPerAddress"] = "100", ["Rooms:ServerTimeoutSeconds"] = Dead.TotalSeconds.ToString(),
+        });
+        _far = await ServerProcess.StartAsync("sqlite", _near.ConnectionString, $"--Rooms:Redis={_redis.Connection}", "--Rooms:MaxOpenRoomsPerAddress=100",
+            $"--Rooms:ServerTimeoutSeconds={Dead.TotalSeconds}");
     }
 
     public async Task DisposeAsync()
@@ -53,7 +58,7 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
         // Ada's server dies without a word: Bob's server notices, Bob hears Ada leave and becomes master, and stays connected
         _far.Dispose();
         _far = null;
-        Assert.Equal(joined.ActorNumber, (await bob.Heard("MasterChanged", within: RoomServers.Dead * 3))[0].GetInt32());
+        Assert.Equal(joined.ActorNumber, (await bob.Heard("MasterChanged", within: Dead * 4))[0].GetInt32());
         Assert.NotEqual(joined.ActorNumber, (await bob.Heard("PlayerLeft", within: TimeSpan.FromSeconds(2)))[0].GetInt32());
         Assert.True((await bob.Call("SetRoomOpen", false)).Ok);
         Assert.Equal($"{Lobby}:2/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 2)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));

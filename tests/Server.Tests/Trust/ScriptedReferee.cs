@@ -6,7 +6,6 @@ namespace Ironbox.Server.Tests.Trust;
 sealed class ScriptedReferee : IBattleReferee
 {
     public bool OwnWins { get; set; } = true;
-    public double BattleSeconds { get; set; } = 20;
     public ManualResetEventSlim Gate { get; } = new(initialState: true);
     public int Fights => _fights;
 
@@ -16,6 +15,6 @@ sealed class ScriptedReferee : IBattleReferee
     {
         Interlocked.Increment(ref _fights);
         Gate.Wait(TimeSpan.FromSeconds(30));
-        return new RefereeVerdict(OwnWins, BattleSeconds);
+        return new RefereeVerdict(OwnWins);
     }
 }

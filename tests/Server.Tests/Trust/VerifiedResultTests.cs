@@ -95,7 +95,6 @@ public abstract class VerifiedResultTests<TStore> where TStore : IStoreTests
         "a loss reported as a win",
         "a replayed ticket",
         "a ticket redeemed too early",
-        "a report before the battle could have ended",
         "someone else's ticket",
         "an expired ticket",
         "a rule-breaking own craft",
@@ -142,13 +141,6 @@ public abstract class VerifiedResultTests<TStore> where TStore : IStoreTests
                 server.Clock.Advance(TimeSpan.FromSeconds(2));
                 await Report(server, me, ticket.TicketId).Refused(HttpStatusCode.Conflict, "TicketTooEarly");
                 Assert.Equal(0, referee.Fights);
-                break;
-            case "a report before the battle could have ended":
-                referee.BattleSeconds = 30;
-                server.Clock.Advance(TimeSpan.FromSeconds(20));
-                var early = await Report(server, me, ticket.TicketId).Ok<BattleReportResponse>();
-                Assert.Equal("refused", early.Verdict);
-                Assert.Contains("before it could have ended", early.Message);
                 break;
             case "someone else's ticket":
                 server.Clock.Advance(TimeSpan.FromSeconds(60));

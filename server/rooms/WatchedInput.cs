@@ -1,0 +1,68 @@
+using System.Buffers;
+using System.IO.Pipelines;
+using System.Threading.RateLimiting;
+
+namespace Ironbox.Server.Rooms;
+
+/// <summary>
+/// The hub's side of a connection's incoming pipe: it notes when the client last sent anything, and counts every
+/// message (the JSON hub protocol ends each with 0x1e) against a pace, holding a read back until the pace allows it,
+/// so calls to methods the hub does not have are held to a steady rate like the rest.
+/// </summary>
+sealed class WatchedInput(PipeReader inner, TokenBucketRateLimiter pace, Action slowed) : PipeReader
+{
+    const byte MessageEnd = 0x1e;
+    ReadOnlySequence<byte> _last;
+    long _counted;   // bytes at the front of the last buffer already counted
+
+    /// <summary>When the client last sent anything (Environment.TickCount64).</summary>
+    public long LastHeard { get; private set; } = Environment.TickCount64;
+
+    public override async ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
+    {
+        var read = await inner.ReadAsync(cancellationToken);
+        int messages = Count(read);
+        for (; messages > 0; messages -= HubRateLimit.Burst)
+        {
+            int take = Math.Min(messages, HubRateLimit.Burst);
+            using var now = pace.AttemptAcquire(take);
+            if (now.IsAcquired) continue;
+            slowed();
+            using var later = await pace.AcquireAsync(take, cancellationToken);
+        }
+        return read;
+    }
+
+    public override bool TryRead(out ReadResult result)
+    {
+        if (!inner.TryRead(out result)) return false;
+        // a read that cannot wait: its messages count now and the pace catches up on the next wait
+        if (Count(result) is > 0 and var n) pace.AttemptAcquire(Math.Min(n, HubRateLimit.Burst)).Dispose();
+        return true;
+    }
+
+    public override void AdvanceTo(SequencePosition consumed) => AdvanceTo(consumed, consumed);
+
+    public override void AdvanceTo(SequencePosition consumed, SequencePosition examined)
+    {
+        _counted -= _last.Slice(_last.Start, consumed).Length;
+        inner.AdvanceTo(consumed, examined);
+    }
+
+    public override void CancelPendingRead() => inner.CancelPendingRead();
+    public override void Complete(Exception? exception = null) => inner.Complete(exception);
+    public override ValueTask CompleteAsync(Exception? exception = null) => inner.CompleteAsync(exception);
+
+    /// <summary>The messages that arrived since the last read.</summary>
+    int Count(ReadResult read)
+    {
+        _last = read.Buffer;
+        var fresh = read.Buffer.Slice(_counted);
+        _counted = read.Buffer.Length;
+        if (fresh.IsEmpty) return 0;
+        LastHeard = Environment.TickCount64;
+        int messages = 0;
+        foreach (var segment in fresh) messages += segment.Span.Count(MessageEnd);
+        return messages;
+    }
+}
