@@ -88,7 +88,6 @@ public sealed class Scr_Control_Game : Component
 
     protected override void Start()
     {
-        _firstStep = Time.FixedStepCount;
         Physics2D.Gravity = Vector2.Zero;
         Game_Play = false;
         Game_Time = 35;
@@ -444,6 +443,8 @@ public sealed class Scr_Control_Game : Component
         update_UI();
         craft_join();
         FindWelded(_weldedAtStart);
+        // the battle's own step count starts with its vehicles, however long the server took with the ticket
+        _firstStep = Time.FixedStepCount;
         Load_begin();
     }
 
