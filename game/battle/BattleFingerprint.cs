@@ -12,7 +12,7 @@ namespace Ironbox.Game.Battle;
 /// </summary>
 public static class BattleFingerprint
 {
-    /// <param name="step">physics steps since the battle scene started, so a battle reached through the menus compares too.</param>
+    /// <param name="step">physics steps since the vehicles were built, so a battle reached through the menus, or set up after a wait for its ticket, compares too.</param>
     public static string Of(Scr_Control_Game game, long step)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

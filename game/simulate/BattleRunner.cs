@@ -18,7 +18,7 @@ namespace Ironbox.Game.Simulate;
 public static class BattleRunner
 {
     /// <summary>Raised with every change to how battles play, so results of different versions are never compared.</summary>
-    public const int SimulationVersion = 3;
+    public const int SimulationVersion = 4;
 
     public const string Vs1 = BattleModes.Vs1;
     public const string Arena = BattleModes.Arena;
@@ -28,13 +28,15 @@ public static class BattleRunner
     const float GiveUpSeconds = 60;
 
     /// <param name="level">the bot level B stands in for in "vs1" (0 to 500); unused in "arena".</param>
+    /// <param name="battleRandom">the random state a battle's set-up started from (<see cref="Scr_Control_Game.battleRandom"/>):
+    /// given, that battle is fought again (skip to the result) whatever the seed.</param>
     /// <exception cref="CraftTextException">when either text is not a craft.</exception>
     /// <exception cref="ArgumentException">when the mode is not "vs1", "arena" or "online".</exception>
-    public static BattleResult Run(string craftA, string craftB, string mode, int seed, int level = 0) =>
-        Run(craftA, craftB, mode, seed, level, () => HeadlessHost.DefaultFrameMicros);
+    public static BattleResult Run(string craftA, string craftB, string mode, int seed, int level = 0, RandomState? battleRandom = null) =>
+        Run(craftA, craftB, mode, seed, level, () => HeadlessHost.DefaultFrameMicros, battleRandom);
 
-    /// <summary>As <see cref="Run(string, string, string, int, int)"/>, each frame as long as <paramref name="nextFrameMicros"/> says.</summary>
-    internal static BattleResult Run(string craftA, string craftB, string mode, int seed, int level, Func<long> nextFrameMicros)
+    /// <summary>As <see cref="Run(string, string, string, int, int, RandomState?)"/>, each frame as long as <paramref name="nextFrameMicros"/> says.</summary>
+    internal static BattleResult Run(string craftA, string craftB, string mode, int seed, int level, Func<long> nextFrameMicros, RandomState? battleRandom = null)
     {
         if (mode is not (Vs1 or Arena or Online)) throw new ArgumentException($"unknown mode '{mode}' (vs1, arena or online)", nameof(mode));
         var cellsA = CraftText.Read_Text_TO_Data(craftA);
@@ -70,6 +72,7 @@ public static class BattleRunner
             data.slotCarAreanaRank = -1;
         }
 
+        data.battleRandom = battleRandom;
         host.LoadScene(BattleScene.Name);
         var game = Scr_Control_Game.In ?? throw new InvalidOperationException("the battle scene has no controller");
         if (mode == Online)

@@ -1,5 +1,7 @@
+using Ironbox.Game.Battle;
 using Ironbox.Game.Data;
 using Ironbox.Game.Simulate;
+using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
 using Xunit;
 
@@ -75,4 +77,26 @@ public class BattleRunnerTests
     [InlineData("")]
     public void Only_battles_against_a_given_craft_can_be_run(string mode) =>
         Assert.Throws<ArgumentException>(() => BattleRunner.Run(Gunner, Starter, mode, 1));
+
+    [Theory]
+    [InlineData(3, 20_000)]
+    [InlineData(9, 7_000)]
+    public void A_battle_whose_ticket_comes_frames_later_ends_as_the_servers_fight_of_the_ticket(int seed, long frameMicros)
+    {
+        Action<BattleTicket?>? answer = null;
+        var store = Battle.BattleGame.Store(BattleRunner.Arena, Gunner);
+        using var host = Battle.BattleGame.Start(store, _ =>
+        {
+            Scr_GameData.In!.slotCarArena = "0,0,box0,0";
+            ArenaReport.StartBattle = (_, _, a) => answer = a;
+        });
+        host.FrameMicros = frameMicros;
+        Assert.True(host.RunUntil(() => answer != null, 100), "the battle never asked for its ticket");
+        host.Step(7); // the server takes its time
+        answer!(new BattleTicket("t", BattleRunner.Arena, seed, 0, Gunner, Starter, null, -1, DateTimeOffset.Now, DateTimeOffset.Now));
+        Assert.True(host.RunUntil(() => Scr_Control_Game.In!.Game_Win is "win" or "lose", 100_000));
+
+        var server = BattleRunner.Run(Gunner, Starter, BattleRunner.Arena, seed);
+        Assert.Equal((server.AWon ? "win" : "lose", server.Fingerprint), (Scr_Control_Game.In!.Game_Win, Scr_Control_Game.In.ResultFingerprint));
+    }
 }
