@@ -6,12 +6,14 @@ using Ironbox.RoomsLoad;
 // dotnet run -c Release --project bench/Ironbox.RoomsLoad -- MODE [N] [options]; see docs/benchmarks.md (Rooms)
 //   handshake [CLIENTS=500] [--over SECONDS]       CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over SECONDS
 //   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--slow]   then relaying RATE messages a second each; --slow adds a reader that stopped
-//   two-servers [CLIENTS=1000] [--over SECONDS]    the handshake with each room's two players on two servers sharing one Redis
+//   two-servers [CLIENTS=1000] [--over SECONDS] [--same-server]   the handshake on two servers sharing one Redis, each room's
+//                                                    two players on the two servers, or with --same-server each room on one of them
 //   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
 var mode = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "handshake";
 int clients = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : mode == "relay" ? 2000 : 500;
 string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 double over = double.Parse(Option("--over") ?? "0", CultureInfo.InvariantCulture);
+bool across = !args.Contains("--same-server");
 if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers"))
 {
     Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--rate R] [--seconds S] [--slow] [--cpus LIST] [--cpus2 LIST]");
@@ -47,7 +49,9 @@ try
     var times = await Task.WhenAll(pairs.Select(async (p, i) =>
     {
         if (over > 0) await Task.Delay(TimeSpan.FromSeconds(over * i / pairs.Count), stop.Token);
-        return await p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[2 * i], tokens[2 * i + 1]), i, stop.Token);
+        // across: each room's master on the first server and its joiner on the second; otherwise a pair shares a server, alternately
+        var (m, j) = across ? (servers[0], servers[^1]) : (servers[i % servers.Count], servers[i % servers.Count]);
+        return await p.RunAsync(m.Address, j.Address, (tokens[2 * i], tokens[2 * i + 1]), i, stop.Token);
     }));
     wall.Stop();
     long held = servers.Sum(s => s.ResidentMegabytes);

@@ -2,12 +2,15 @@ using System.Numerics;
 using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
+using Ironbox.Platform.Ui;
 
 namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// Keeps both vehicles in view: eases towards the box around every living block, with a margin, never
 /// closer than <see cref="minSize"/> nor wider than the arena, never far below the floor nor past the walls.
+/// While a panel of <see cref="keepClear"/> is shown, the vehicles are framed in the part of the screen below it.
+/// It eases on the player's clock, so it still settles while the battle is paused or held at a verdict.
 /// </summary>
 public sealed class BattleCamera : Component
 {
@@ -21,6 +24,9 @@ public sealed class BattleCamera : Component
 
     /// <summary>How quickly the view catches up, per second.</summary>
     public float follow = 2.5f;
+
+    /// <summary>Screen panels the vehicles are kept out from under (the verdicts along the top).</summary>
+    [NotStored] public List<GameObject> keepClear = new();
 
     [NotStored] Camera? _camera;
 
@@ -37,15 +43,27 @@ public sealed class BattleCamera : Component
         min.Y = MathF.Max(min.Y, floorY - margin);
         var screen = Camera.ScreenSize;
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
-        float size = Math.Clamp(MathF.Max((max.Y - min.Y) / 2f, (max.X - min.X) / 2f / aspect), minSize, maxSize);
+        // the share of the screen's height left to the vehicles
+        float open = screen.Y > 0 ? 1f - CoveredTop() / screen.Y : 1f;
+        float size = Math.Clamp(MathF.Max((max.Y - min.Y) / 2f / open, (max.X - min.X) / 2f / aspect), minSize, maxSize);
         // the floor stays near the bottom edge instead of showing empty ground
-        var centre = new Vector2((min.X + max.X) / 2f, MathF.Max((min.Y + max.Y) / 2f, floorY - margin + size));
+        var centre = new Vector2((min.X + max.X) / 2f, MathF.Max((min.Y + max.Y) / 2f + size * (1f - open), floorY - margin + size));
         // nor past the walls: beyond them there is no floor to show
         float reach = arenaHalfWidth - size * aspect;
         centre.X = reach > 0 ? Math.Clamp(centre.X, -reach, reach) : 0;
-        float k = 1f - MathF.Exp(-follow * Time.Delta);
+        float k = 1f - MathF.Exp(-follow * Time.RealDelta);
         Transform.Position = Vector2.Lerp(Transform.Position, centre, k);
         _camera.OrthographicSize += (size - _camera.OrthographicSize) * k;
+    }
+
+    /// <summary>Screen pixels from the top down to the lowest shown panel of <see cref="keepClear"/>, at most 70% of the screen.</summary>
+    float CoveredTop()
+    {
+        float bottom = 0;
+        foreach (var panel in keepClear)
+            if (panel.IsAlive() && panel.ActiveInHierarchy && UiSystem.Current.RectOf(panel) is { } rect)
+                bottom = MathF.Max(bottom, rect.Bottom);
+        return MathF.Min(bottom, Camera.ScreenSize.Y * 0.7f);
     }
 
     static bool Bounds(List<GameObject> a, List<GameObject> b, out Vector2 min, out Vector2 max)

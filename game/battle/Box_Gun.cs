@@ -93,18 +93,25 @@ public sealed class Box_Gun : Component, IPartStats
             amm.amm_atk = atk;
             amm.amm_team = team;
         }
-        if (Eff_FireGun != null) pool.Cre_Pool(Eff_FireGun, 2f).Transform.Position = muzzle;
+        if (Eff_FireGun != null)
+        {
+            // the flash points along the line of fire, on either side
+            var flash = pool.Cre_Pool(Eff_FireGun, 2f).Transform;
+            flash.Position = muzzle;
+            flash.Angle = line;
+        }
     }
 
     /// <summary>
     /// Where a shot leaves for the line of fire <paramref name="line"/> (world degrees): the muzzle. Under a mirrored
-    /// block the transform puts the muzzle's offset on the far side of the horizontal from where the barrel fires,
-    /// which gave the mirrored side different shots, so there the offset is laid along the line of fire itself.
+    /// block (at any quarter turn) the transform puts the muzzle's offset on the far side of the horizontal from
+    /// where the barrel fires, which gave the mirrored side different shots, so there the offset is laid along the
+    /// line of fire itself.
     /// </summary>
     public Vector2 Muzzle(float line)
     {
         if (make_amm == null) return Transform.Position;
-        if (right != -1f || gun == null) return make_amm.Position;
+        if (gun == null || !MirroredSpin.Mirrored(gun)) return make_amm.Position;
         var scale = gun.LossyScale;
         var offset = make_amm.LocalPosition * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         float a = line * (MathF.PI / 180f);

@@ -24,7 +24,7 @@ public sealed class Box_Jet : Component, IPartStats
 
     public int StatOrder => 2;
     public string StatLabel => "Jet ";
-    public float StatValue => MathF.Abs(jet_power);
+    public float StatValue => jet_power;
 
     protected override void Start()
     {

@@ -30,7 +30,7 @@ public sealed class Box_Wheel : Component, IPartStats
 
     public int StatOrder => 4;
     public string StatLabel => "Speed ";
-    public float StatValue => MathF.Abs(speed);
+    public float StatValue => speed;
 
     protected override void Awake()
     {

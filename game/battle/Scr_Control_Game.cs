@@ -48,6 +48,12 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The <see cref="BattleFingerprint"/> taken when the result was decided; empty before.</summary>
     [NotStored] public string ResultFingerprint = "";
 
+    /// <summary>Where the random draws of a "vs1" or "arena" battle begin, once its set-up has seeded them.</summary>
+    [NotStored] public RandomState? battleRandom;
+
+    /// <summary>The opponent's craft text as built (in the arena, the server's copy when it gave one).</summary>
+    [NotStored] public string battleOpponent = "";
+
     /// <summary>Seconds of fight, from the end of the count to the result; 0 before.</summary>
     [NotStored] public float ResultFightSeconds;
 
@@ -323,6 +329,7 @@ public sealed class Scr_Control_Game : Component
             if (mode == BattleModes.Arena && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
         }
         SeedBattle();
+        battleOpponent = CraftText.Write(argData.Values);
         Crete_Player1();
         Crete_Player_Rank_Team2(argData);
         FinishSetUp();
@@ -373,12 +380,17 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The craft text a player's networked object was created with.</summary>
     static string DataRobot(NetworkView view) => view.InstantiationData.Count > 0 ? view.InstantiationData[0]?.ToString() ?? "" : "";
 
-    /// <summary>A battle with a seed starts from it here, where the server's own fight of it starts too.</summary>
+    /// <summary>
+    /// A battle with a seed starts from it here, where the server's own fight of it starts too; one fought again to
+    /// skip to its end starts from the state the first one started from, which is kept in <see cref="battleRandom"/>.
+    /// </summary>
     void SeedBattle()
     {
-        if (Data.battleSeed is not { } seed) return;
-        Rand.Seed(seed);
+        if (Data.battleRandom is { } state) Rand.State = state;
+        else if (Data.battleSeed is { } seed) Rand.Seed(seed);
         Data.battleSeed = null;
+        Data.battleRandom = null;
+        battleRandom = Rand.State;
     }
 
     void FinishSetUp()

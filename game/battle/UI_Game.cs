@@ -9,7 +9,9 @@ namespace Ironbox.Game.Battle;
 /// <summary>
 /// The battle screen: start count, the two-digit clock drawn from digit images, names, power totals, both
 /// hit-point bars, the level label, the online waiting panel, the result and leave panels, the music switch
-/// and the arena score gain. The battle controller drives it; it decides nothing itself.
+/// and the arena score gain. The battle controller drives it; it decides nothing itself. A verdict holds the
+/// battle still, so the panel and the bars show the same figures, until the player keeps watching; the test
+/// drive ends on its own panel.
 /// </summary>
 public sealed class UI_Game : Component
 {
@@ -50,6 +52,23 @@ public sealed class UI_Game : Component
     /// <summary>A short notice that removes itself (a <see cref="Toast"/>).</summary>
     public GameObject? perfab_toast;
 
+    /// <summary>Where a notice sits, in reference pixels from the top: inside the verdict panel.</summary>
+    public float toastTop = 372;
+
+    /// <summary>The verdict kept on screen while the fight plays on after it.</summary>
+    public GameObject? panel_verdict;
+    public Text? txt_verdict;
+
+    /// <summary>The end of a test drive, with its line.</summary>
+    public GameObject? panel_test;
+    public Text? txt_test_line;
+
+    public BattleSpeed? speed;
+    public BattleSkip? skip;
+
+    /// <summary>The name of each verdict panel's "Keep watching" button.</summary>
+    public const string KeepWatching = "BtnKeepWatching";
+
     public static UI_Game? In => Scene.Service<UI_Game>();
 
     protected override void Awake() => Scene.AddService(this);
@@ -69,17 +88,55 @@ public sealed class UI_Game : Component
 
     public void win()
     {
-        panel_win?.SetActive(true);
+        Verdict(panel_win, "VICTORY");
         Tell(txt_win_line);
         sound_win?.Play();
     }
 
     public void lose()
     {
-        panel_lose?.SetActive(true);
+        Verdict(panel_lose, "DEFEAT");
         Tell(txt_lose_line);
         sound_lose?.Play();
     }
+
+    void Verdict(GameObject? panel, string title)
+    {
+        panel_exit?.SetActive(false);
+        panel?.SetActive(true);
+        // a battle skipped to its end has nothing left on screen that would play out as it did
+        if (panel?.Transform.Find(KeepWatching) is { } keep) keep.GameObject.SetActive(skip is not { skipped: true });
+        if (txt_verdict != null) txt_verdict.Content = title;
+        speed?.Hold(true);
+    }
+
+    /// <summary>The fight plays on behind a small verdict strip; the verdict itself stays as it was.</summary>
+    public void BtnKeepWatching()
+    {
+        if (skip is { skipped: true }) return;
+        panel_win?.SetActive(false);
+        panel_lose?.SetActive(false);
+        panel_verdict?.SetActive(true);
+        speed?.Hold(false);
+    }
+
+    /// <summary>The test drive is over: the battle holds and the panel says how it went.</summary>
+    public void testOver(string line)
+    {
+        panel_exit?.SetActive(false);
+        panel_test?.SetActive(true);
+        if (txt_test_line != null) txt_test_line.Content = line;
+        speed?.Hold(true);
+    }
+
+    /// <summary>Escape on a verdict: it plays on when it can, else it goes back.</summary>
+    public void BtnVerdictBack()
+    {
+        if (skip is { skipped: true }) BtnExitToPlay();
+        else BtnKeepWatching();
+    }
+
+    public void BtnTestAgain() => Scene.Load(SceneNames.Battle);
 
     void Tell(Text? line)
     {
@@ -88,9 +145,18 @@ public sealed class UI_Game : Component
         line.Content = $"You kept {Share(game.Left.Hp, game.Left.HpMax)} of your strength, {rival} {Share(game.Right.Hp, game.Right.HpMax)}.";
     }
 
-    static string Share(float hp, float max) => max > 0 ? $"{MathF.Max(0, MathF.Round(hp / max * 100)):0}%" : "0%";
+    /// <summary>A side's share of its starting hit points as the screen writes it ("68%").</summary>
+    public static string Share(float hp, float max) => max > 0 ? $"{MathF.Max(0, MathF.Round(hp / max * 100)):0}%" : "0%";
 
-    public void BtnPanelexit() => panel_exit?.SetActive(true);
+    /// <summary>
+    /// The leave panel, which warns that the battle will count for nothing; a test drive or a decided battle has
+    /// nothing to lose, so it leaves at once.
+    /// </summary>
+    public void BtnPanelexit()
+    {
+        if (Scr_Control_Game.In is { mode: BattleModes.Test } or { Game_Win: "win" or "lose" }) BtnExitToPlay();
+        else panel_exit?.SetActive(true);
+    }
 
     /// <summary>Back to the battle from the leave panel.</summary>
     public void BtnPanelclose() => panel_exit?.SetActive(false);
@@ -115,5 +181,6 @@ public sealed class UI_Game : Component
         if (perfab_toast == null) return;
         var copy = Instantiate(perfab_toast);
         if (copy.GetComponent<Toast>()?.txt_ is { } label) label.Content = text;
+        if (copy.GetComponent<UiRect>() is { } place) place.Offset = place.Offset with { Y = toastTop };
     }
 }

@@ -26,6 +26,8 @@ public sealed class Scr_GameData : Asset, ICheckedValues
     [NotStored] public string slotCarArenaId = "";
     /// <summary>The seed the next battle's set-up starts the random source with: the server's ticket's, or none.</summary>
     [NotStored] public int? battleSeed;
+    /// <summary>The random state the next battle's set-up starts from, before any seed: a battle skipped to its end.</summary>
+    [NotStored] public RandomState? battleRandom;
     public int boxSizeX;
     public int boxSizeY;
 

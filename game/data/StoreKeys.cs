@@ -20,6 +20,7 @@ public static class StoreKeys
     public const string UuidHtml = "uuid_html";
     public const string Email = "email";
     public const string AdsPopHtml = "adspophtml";
+    public const string BattleSpeed = "battle_speed";
     public const string PendingResults = "pending_results";
     public const string VolumeMaster = "volume_master";
     public const string VolumeMusic = "volume_music";
@@ -58,6 +59,7 @@ public static class StoreKeys
         new(UuidHtml, StoreValueKind.Text, "a new identifier is made and stored", "generated login identifier of a web build"),
         new(Email, StoreValueKind.Text, "\"\"", "the e-mail address last entered"),
         new(AdsPopHtml, StoreValueKind.Integer, "0", "counter spacing the page pop-up to every eighth start"),
+        new(BattleSpeed, StoreValueKind.Integer, "1", "the speed battles are watched at: 1, 2 or 4 (online battles always run at 1)"),
         new(PendingResults, StoreValueKind.Text, "no win waits", "battle tickets of wins the server has not answered yet, joined by \",\""),
         new(VolumeMaster, StoreValueKind.Integer, "100", "settings: master volume in percent, under the sound switch (\"music\")"),
         new(VolumeMusic, StoreValueKind.Integer, "100", "settings: music volume in percent (the result fanfares)"),

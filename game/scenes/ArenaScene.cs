@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
 using Ironbox.Game.Data;
+using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Ui;
 
@@ -32,6 +33,7 @@ static class ArenaScene
         template.GameObject.SetActive(false);
         arena.arr_pl_profire_ld = template.GameObject;
 
+        BackKey.Join(canvas.GameObject, arena.btnExit);
         MenuSceneParts.Button(canvas, "BtnExit", AnchoredRect.FromTopLeft(new(24, 24), new(180, 60)), "Back", arena.btnExit, MenuSceneParts.SecondaryButton);
     }
 }

@@ -32,7 +32,8 @@ static class BattleScene
         var view = camera.AddComponent<Camera>();
         view.OrthographicSize = 12f;
         view.Background = Color.Parse("#1b2433");
-        camera.AddComponent<BattleCamera>().floorY = FloorTop;
+        var framing = camera.AddComponent<BattleCamera>();
+        framing.floorY = FloorTop;
 
         Backdrop();
         Solid("Floor", "Floor", new Vector2(0, FloorTop - 5), new Vector2(80, 10), "sprite/arena_floor", 0);
@@ -51,7 +52,8 @@ static class BattleScene
         var game = new GameObject("GameControl").AddComponent<Scr_Control_Game>();
         game.layermask = Layers.Current.GetMask(GameLayers.Box, GameLayers.Box2);
 
-        BattleScreen.Build();
+        var ui = BattleScreen.Build();
+        framing.keepClear = [ui.panel_win!, ui.panel_lose!, ui.panel_test!];
     }
 
     /// <summary>Shots meet enemy blocks, the floor and the walls, never each other.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Battle;
+using Ironbox.Game.Menus;
 using Ironbox.Platform.Audio;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -9,8 +10,9 @@ namespace Ironbox.Game.Scenes;
 
 /// <summary>
 /// The battle screen's layout: each side's name, power and hit-point bar along the top in its colour, the clock
-/// between them, the start count in the middle, the result, leave and waiting panels, and the leave and sound
-/// buttons in the bottom corner.
+/// between them, the start count in the middle, the result and test panels along the top (clear of the crafts,
+/// which the camera frames below them), the leave and waiting panels, the leave and sound buttons in the bottom
+/// left corner and the speed buttons in the bottom right one. Escape and Enter answer the open panel first.
 /// </summary>
 static class BattleScreen
 {
@@ -46,10 +48,16 @@ static class BattleScreen
         ui.img_game_start.Sprite = ui.spr_fire_start[0];
 
         Buttons(root, ui);
+        (ui.speed, ui.skip) = Speed(root);
         ui.panel_online = Waiting(root, ui).GameObject;
         (ui.panel_win, ui.txt_win_line) = Result(root, ui, "Win", "VICTORY", Gold, "Open reward box");
         (ui.panel_lose, ui.txt_lose_line) = Result(root, ui, "Lose", "DEFEAT", Color.Parse("#ff6a5a"), "Reward boxes");
+        ui.toastTop = ResultTop + ToastRow;
+        Verdict(root, ui);
+        TestOver(root, ui);
         ui.panel_exit = Leave(root, ui).GameObject;
+        BackKey.Join(canvas.GameObject, ui.BtnPanelexit);
+        canvas.GameObject.AddComponent<TestDrive>();
 
         ui.sound_begin = Sound(root, "SoundBegin", "begin");
         ui.sound_go = Sound(root, "SoundGo", "go");
@@ -115,24 +123,94 @@ static class BattleScreen
         return panel;
     }
 
+    /// <summary>Top of the result and test panels in reference pixels: just under the bars, so the crafts stay in view below.</summary>
+    const float ResultTop = 108;
+
+    /// <summary>Rows of a result panel, from its top: title, line, score gain, the level notice, buttons.</summary>
+    const float LineRow = 88, ScoreRow = 116, ToastRow = 170, ButtonRow = 240, ResultHeight = 304;
+
     static (GameObject Panel, Text Line) Result(Transform root, UI_Game ui, string name, string title, Color colour, string rewardLabel)
     {
-        var panel = Dialog(root, name, new Vector2(640, 330), colour);
-        Title(panel, title, colour, 72);
-        var sub = UiFactory.Text(panel.Transform, "Line", AnchoredRect.Centered(new Vector2(0, -36), new Vector2(600, 36)), "", 22, TextAlign.Center);
+        var panel = TopDialog(root, name, new Vector2(720, ResultHeight), colour);
+        Title(panel, title, colour, 54);
+        var sub = UiFactory.Text(panel.Transform, "Line", Row(LineRow, new Vector2(680, 30)), "", 22, TextAlign.Center);
         sub.Colour = UiTheme.MutedText;
         if (name == "Win") Score(panel.Transform, ui);
-        UiFactory.Button(panel.Transform, "BtnExitGame", AnchoredRect.Centered(new Vector2(-140, 110), new Vector2(250, 56)), rewardLabel, ui.BtnExitGame)
+        UiFactory.Button(panel.Transform, "BtnExitGame", Row(ButtonRow, new Vector2(220, 52), -232), rewardLabel, ui.BtnExitGame)
             .Colour = Color.Parse("#c98a12");
-        UiFactory.Button(panel.Transform, "BtnExitToPlay", AnchoredRect.Centered(new Vector2(140, 110), new Vector2(250, 56)), "Main menu", ui.BtnExitToPlay);
+        UiFactory.Button(panel.Transform, "BtnExitToPlay", Row(ButtonRow, new Vector2(220, 52)), "Main menu", ui.BtnExitToPlay);
+        UiFactory.Button(panel.Transform, UI_Game.KeepWatching, Row(ButtonRow, new Vector2(220, 52), 232), "Keep watching", ui.BtnKeepWatching)
+            .Colour = Color.Parse("#3a4658");
+        BackKey.Join(panel.GameObject, ui.BtnVerdictBack, ui.BtnExitGame, dialog: true);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, sub);
     }
 
+    /// <summary>After "Keep watching": the verdict and the ways out, small, at the bottom.</summary>
+    static void Verdict(Transform root, UI_Game ui)
+    {
+        var strip = UiFactory.Panel(root, "Verdict", AnchoredRect.At(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(560, 60)), Dark);
+        strip.OutlineColour = Gold.WithAlpha(160);
+        strip.OutlineWidth = 2;
+        strip.CornerRadius = 12;
+        ui.txt_verdict = UiFactory.Text(strip.Transform, "Title", AnchoredRect.FromTopLeft(new Vector2(16, 8), new Vector2(170, 44)), "", 28);
+        ui.txt_verdict.Colour = Gold;
+        UiFactory.Button(strip.Transform, "BtnExitGame", AnchoredRect.FromTopLeft(new Vector2(190, 8), new Vector2(180, 44)), "Reward boxes", ui.BtnExitGame)
+            .Colour = Color.Parse("#c98a12");
+        UiFactory.Button(strip.Transform, "BtnExitToPlay", AnchoredRect.FromTopLeft(new Vector2(380, 8), new Vector2(164, 44)), "Main menu", ui.BtnExitToPlay);
+        ui.panel_verdict = strip.GameObject;
+        strip.GameObject.SetActive(false);
+    }
+
+    static void TestOver(Transform root, UI_Game ui)
+    {
+        var panel = TopDialog(root, "TestOver", new Vector2(640, 230), Color.Parse("#7fd3ff"));
+        Title(panel, TestDrive.Title, Color.Parse("#7fd3ff"), 54);
+        ui.txt_test_line = UiFactory.Text(panel.Transform, "Line", Row(LineRow, new Vector2(600, 56)), "", 22, TextAlign.Center);
+        ui.txt_test_line.Colour = UiTheme.MutedText;
+        ui.txt_test_line.Wrap = true;
+        UiFactory.Button(panel.Transform, "BtnExitToPlay", Row(154, new Vector2(250, 54), -135), "Back to workshop", ui.BtnExitToPlay)
+            .Colour = Color.Parse("#c98a12");
+        UiFactory.Button(panel.Transform, "BtnTestAgain", Row(154, new Vector2(250, 54), 135), "Test again", ui.BtnTestAgain);
+        BackKey.Join(panel.GameObject, ui.BtnExitToPlay, ui.BtnTestAgain, dialog: true);
+        ui.panel_test = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>1x, 2x, 4x and pause in the bottom right corner, "Skip to result" above them.</summary>
+    static (BattleSpeed, BattleSkip) Speed(Transform root)
+    {
+        var row = UiFactory.Node(root, "Speed", AnchoredRect.At(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(4 * 64 + 3 * 8, 48)));
+        var speed = row.GameObject.AddComponent<BattleSpeed>();
+        speed.panel = row.GameObject;
+        var labels = BattleSpeed.Choices.Select(c => (c + "x", (Action)(() => speed.Choose(c)))).Append(("||", () => speed.SetPaused(!speed.paused)));
+        int i = 0;
+        foreach (var (label, act) in labels)
+        {
+            var b = UiFactory.Button(row.Transform, label == "||" ? "BtnPause" : "BtnSpeed" + label, AnchoredRect.FromTopLeft(new Vector2(i++ * 72, 0), new Vector2(64, 48)), label, act);
+            speed.buttons.Add(b);
+        }
+
+        var paused = UiFactory.Text(root, "Paused", AnchoredRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(400, 70)), "PAUSED", 56, TextAlign.Center);
+        paused.Colour = Gold;
+        paused.GameObject.SetActive(false);
+        speed.pausedNote = paused.GameObject;
+
+        var skip = row.GameObject.AddComponent<BattleSkip>();
+        skip.button = UiFactory.Button(row.Transform, "BtnSkip", AnchoredRect.FromTopLeft(new Vector2(64, -56), new Vector2(216, 44)), "Skip to result", skip.Skip);
+        skip.button.Colour = Color.Parse("#3a4658");
+        skip.status = UiFactory.Text(root, "SkipStatus", AnchoredRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(600, 40)), "", 28, TextAlign.Center);
+        skip.status.Colour = Gold;
+        return (speed, skip);
+    }
+
+    /// <summary>A place <paramref name="top"/> pixels down a panel, centred, moved <paramref name="dx"/> across.</summary>
+    static AnchoredRect Row(float top, Vector2 size, float dx = 0) => AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(dx, top), size);
+
     /// <summary>The arena score line of a win, shown by the account's arena report.</summary>
     static void Score(Transform panel, UI_Game ui)
     {
-        var line = UiFactory.Node(panel, "Score", AnchoredRect.Centered(new Vector2(0, 22), new Vector2(300, 54)));
+        var line = UiFactory.Node(panel, "Score", Row(ScoreRow, new Vector2(300, 50)));
         UiFactory.Image(line.Transform, "Medal", AnchoredRect.FromTopLeft(new Vector2(40, 0), new Vector2(54, 54)), Color.White, BattleSprites.Medal());
         ui.txt_score = UiFactory.Text(line.Transform, "Gain", AnchoredRect.FromTopLeft(new Vector2(104, 0), new Vector2(190, 54)), "", 34);
         ui.txt_score.Colour = Gold;
@@ -150,6 +228,7 @@ static class BattleScreen
         UiFactory.Button(panel.Transform, "BtnExitToPlay", AnchoredRect.Centered(new Vector2(-120, 60), new Vector2(210, 54)), "Leave", ui.BtnExitToPlay)
             .Colour = Color.Parse("#b5473a");
         UiFactory.Button(panel.Transform, "BtnPanelclose", AnchoredRect.Centered(new Vector2(120, 60), new Vector2(210, 54)), "Keep watching", ui.BtnPanelclose);
+        BackKey.Join(panel.GameObject, ui.BtnPanelclose, ui.BtnExitToPlay, dialog: true);
         panel.GameObject.SetActive(false);
         return panel;
     }
@@ -160,6 +239,13 @@ static class BattleScreen
         panel.OutlineColour = accent;
         panel.OutlineWidth = 3;
         panel.CornerRadius = 18;
+        return panel;
+    }
+
+    static Panel TopDialog(Transform root, string name, Vector2 size, Color accent)
+    {
+        var panel = Dialog(root, name, size, accent);
+        panel.GetComponent<UiRect>()!.Set(AnchoredRect.At(new Vector2(0.5f, 0), new Vector2(0, ResultTop), size));
         return panel;
     }
 

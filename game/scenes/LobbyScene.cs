@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Data;
+using Ironbox.Game.Menus;
 using Ironbox.Game.Online;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Ui;
@@ -48,6 +49,7 @@ static class LobbyScene
         UiFactory.Text(panel.Transform, "Note", AnchoredRect.Centered(Vector2.Zero, new(800, 80)), "Connecting to the rooms service...", 30, TextAlign.Center);
         connect.panel_connect = panel.GameObject;
 
+        BackKey.Join(canvas.GameObject, connect.BtnBack_Discon);
         MenuSceneParts.Button(canvas, "BtnBack", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu", connect.BtnBack_Discon, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(canvas, "BtnRelobby", AnchoredRect.FromTopLeft(new(640, 640), new(280, 56)), "Refresh", connect.ReLobby, MenuSceneParts.SecondaryButton);
     }

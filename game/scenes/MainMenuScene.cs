@@ -9,8 +9,8 @@ using Ironbox.Platform.Ui;
 namespace Ironbox.Game.Scenes;
 
 /// <summary>
-/// "rm_play", the main menu: the menu column on the left (level, name, the four ways on), the top-three panel
-/// across the top, and the craft's still preview standing on a floor in the rest.
+/// "rm_play", the main menu: the menu column on the left (level, name, the four ways on, Quit), the top-three
+/// panel across the top, and the craft's still preview standing on a floor in the rest. Escape asks to quit.
 /// </summary>
 static class MainMenuScene
 {
@@ -21,6 +21,9 @@ static class MainMenuScene
     static readonly Vector2 PreviewSize = new(788, 560);
     const float FloorTop = -3.5f;
     const float FloorDepth = 6;
+
+    /// <summary>Three rows and their gaps across the 788-pixel panel.</summary>
+    const float TopRowWidth = 252;
 
     public static void Build()
     {
@@ -56,14 +59,15 @@ static class MainMenuScene
         MenuSceneParts.Button(column, "BtnCraft", AnchoredRect.FromTopLeft(new(28, 370), new(364, 60)), "Workshop", menu.BtnCraft, UiTheme.Accent);
         MenuSceneParts.Button(column, "BtnArena", AnchoredRect.FromTopLeft(new(28, 444), new(364, 60)), "Arena", menu.btnArena, MenuSceneParts.SecondaryButton);
         MenuSceneParts.Button(column, "BtnOnline", AnchoredRect.FromTopLeft(new(28, 518), new(364, 60)), "Online", menu.Btn_Online, MenuSceneParts.SecondaryButton);
-        MenuSceneParts.Button(column, "BtnSettings", AnchoredRect.FromTopLeft(new(28, 590), new(177, 46)), "Settings",
+        var quit = menu.GameObject.AddComponent<QuitDialog>();
+        MenuSceneParts.Button(column, "BtnSettings", AnchoredRect.FromTopLeft(new(28, 590), new(116, 46)), "Settings",
             () => Scene.Load(SettingsScene.Name), MenuSceneParts.SecondaryButton, 20);
-        MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(215, 590), new(177, 46)), "Account",
+        MenuSceneParts.Button(column, "BtnAccount", AnchoredRect.FromTopLeft(new(152, 590), new(116, 46)), "Account",
             () => Scene.Load(AccountScene.Name), MenuSceneParts.SecondaryButton, 20);
+        MenuSceneParts.Button(column, "BtnQuit", AnchoredRect.FromTopLeft(new(276, 590), new(116, 46)), "Quit", quit.Show, MenuSceneParts.SecondaryButton, 20);
         var hint = UiFactory.Text(column, "Hint", AnchoredRect.FromTopLeft(new(30, 644), new(360, 24)),
             "Win battles to level up; each one ends with reward boxes.", 14);
         hint.Colour = UiTheme.MutedText;
-        hint.Wrap = true;
 
         TopThree(canvas);
 
@@ -74,6 +78,8 @@ static class MainMenuScene
         menu.txt_empty.Colour = UiTheme.MutedText;
 
         RateButtons(canvas);
+        quit.panel = QuitPanel(canvas, quit);
+        BackKey.Join(canvas.GameObject, quit.Show);
         ServerStatus(canvas);
     }
 
@@ -86,15 +92,29 @@ static class MainMenuScene
         status.btnRetry.GameObject.SetActive(false);
     }
 
+    static GameObject QuitPanel(Transform canvas, QuitDialog quit)
+    {
+        var panel = UiFactory.Panel(canvas, "PanelQuit", AnchoredRect.Centered(Vector2.Zero, new(460, 200)), MenuSceneParts.Solid);
+        panel.OutlineColour = UiTheme.Accent;
+        panel.OutlineWidth = 2;
+        panel.CornerRadius = 16;
+        UiFactory.Text(panel.Transform, "Title", AnchoredRect.At(new(0.5f, 0), new(0, 24), new(420, 50)), "Quit Ironbox?", 34, TextAlign.Center);
+        MenuSceneParts.Button(panel.Transform, "BtnQuitYes", AnchoredRect.At(new(0.5f, 0), new(-105, 110), new(190, 56)), "Quit", quit.Quit, MenuSceneParts.PrimaryButton);
+        MenuSceneParts.Button(panel.Transform, "BtnQuitNo", AnchoredRect.At(new(0.5f, 0), new(105, 110), new(190, 56)), "Stay", quit.Hide, MenuSceneParts.SecondaryButton);
+        BackKey.Join(panel.GameObject, quit.Hide, quit.Quit, dialog: true);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
     /// <summary>The top-three ranking; offline the rows keep their blank content and do nothing.</summary>
     static void TopThree(Transform canvas)
     {
         var panel = UiFactory.Panel(canvas, "TopThree", AnchoredRect.FromTopLeft(new(468, 24), new(788, 96)), MenuSceneParts.Solid).Transform;
-        UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(20, 0), new(160, 96)), "Top players", 22).Colour = MenuSceneParts.Gold;
+        UiFactory.Text(panel, "Title", AnchoredRect.FromTopLeft(new(12, 2), new(200, 22)), "Top players", 16).Colour = MenuSceneParts.Gold;
         var board = panel.GameObject.AddComponent<Backend_RM_Play>();
         for (int i = 0; i < 3; i++)
         {
-            var row = LeaderRow.Build(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(150 + i * 212, 14), new(204, 68)), 204);
+            var row = LeaderRow.Build(panel, $"Top{i + 1}", AnchoredRect.FromTopLeft(new(8 + i * (TopRowWidth + 8), 24), new(TopRowWidth, 68)), TopRowWidth);
             row.txt_rank!.Content = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             // shown once the row holds another player to fight
             row.btnBattle!.GameObject.SetActive(false);

@@ -54,6 +54,7 @@ static class RewardBoxScene
         boxes.panel_show = UiFactory.Node(showcase, "Row", AnchoredRect.FromTopLeft(new(14, 12), new(872, 90))).Transform;
         boxes.perBoxShop = ShowcaseTile(canvas);
 
+        BackKey.Join(canvas.GameObject, boxes.btnExit);
         MenuSceneParts.Button(canvas, "BtnExit", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu", boxes.btnExit, UiTheme.Accent);
 
         OwnedParts(canvas);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironbox.Game.Data;
+using Ironbox.Game.Menus;
 using Ironbox.Game.Workshop;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Render;
@@ -34,7 +35,7 @@ static class WorkshopScene
         new GameObject("GridBoard").AddComponent<GridBackdrop>().Order = -20;
 
         // before the controller, so in each frame the controller clamps where the cursor has just moved
-        BuildCursor();
+        var cursor = BuildCursor();
 
         // at the world origin, so cell (i, j) stands at (i, j)
         var control = new GameObject("CraftControl").AddComponent<Scr_CraftControl>();
@@ -45,12 +46,15 @@ static class WorkshopScene
         var readTxt = new GameObject("ReadTxT").AddComponent<Scr_ReadTxT>();
 
         WorkshopScreen.Build(control, readTxt);
+        // Escape first puts a held part back, then leaves the workshop as its Back button does
+        BackKey.Join(cursor.GameObject, cursor.drop_selection, dialog: true, when: () => cursor.box_name != "");
+        BackKey.Join(control.GameObject, control.btnBack_Save);
     }
 
     /// <summary>
     /// The cursor: its first child turns (the model holder and the join markers inside it), the second is the frame.
     /// </summary>
-    static void BuildCursor()
+    static Scr_PointCraft BuildCursor()
     {
         var go = GameObject.CreateAt("PointCraft", new Vector2(7, 5));
         var cursor = go.AddComponent<Scr_PointCraft>();
@@ -88,6 +92,7 @@ static class WorkshopScene
         noneLeft.Order = 37;
         noneLeft.Enabled = false;
         look.none_left = noneLeft;
+        return cursor;
     }
 
     static Transform Child(Transform parent, string name, Vector2 at, float angle)

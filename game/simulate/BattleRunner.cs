@@ -26,13 +26,15 @@ public static class BattleRunner
     const float GiveUpSeconds = 60;
 
     /// <param name="level">the bot level B stands in for in "vs1" (0 to 500); unused in "arena".</param>
+    /// <param name="battleRandom">the random state a battle's set-up started from (<see cref="Scr_Control_Game.battleRandom"/>):
+    /// given, that battle is fought again (skip to the result) whatever the seed.</param>
     /// <exception cref="CraftTextException">when either text is not a craft.</exception>
     /// <exception cref="ArgumentException">when the mode is neither "vs1" nor "arena".</exception>
-    public static BattleResult Run(string craftA, string craftB, string mode, int seed, int level = 0) =>
-        Run(craftA, craftB, mode, seed, level, () => HeadlessHost.DefaultFrameMicros);
+    public static BattleResult Run(string craftA, string craftB, string mode, int seed, int level = 0, RandomState? battleRandom = null) =>
+        Run(craftA, craftB, mode, seed, level, () => HeadlessHost.DefaultFrameMicros, battleRandom);
 
-    /// <summary>As <see cref="Run(string, string, string, int, int)"/>, each frame as long as <paramref name="nextFrameMicros"/> says.</summary>
-    internal static BattleResult Run(string craftA, string craftB, string mode, int seed, int level, Func<long> nextFrameMicros)
+    /// <summary>As <see cref="Run(string, string, string, int, int, RandomState?)"/>, each frame as long as <paramref name="nextFrameMicros"/> says.</summary>
+    internal static BattleResult Run(string craftA, string craftB, string mode, int seed, int level, Func<long> nextFrameMicros, RandomState? battleRandom = null)
     {
         if (mode is not (Vs1 or Arena)) throw new ArgumentException($"unknown mode '{mode}' (vs1 or arena)", nameof(mode));
         var cellsA = CraftText.Read_Text_TO_Data(craftA);
@@ -67,6 +69,7 @@ public static class BattleRunner
             data.slotCarAreanaRank = -1;
         }
 
+        data.battleRandom = battleRandom;
         host.LoadScene(BattleScene.Name);
         var game = Scr_Control_Game.In ?? throw new InvalidOperationException("the battle scene has no controller");
         var clock = host.Engine.Clock;

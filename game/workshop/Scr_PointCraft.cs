@@ -12,9 +12,9 @@ namespace Ironbox.Game.Workshop;
 /// <summary>
 /// The placement cursor: snaps to the grid, shows the selected part with its join markers, turns it by 90°, and
 /// puts the part into the cell under it or clears that cell, moving stock and storing the cell at once.
-/// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection, R (or the key the
-/// player chose) turns, and with nothing selected turns the placed part under it. Every placement, deletion and
-/// turn of a placed part is one step of the workshop's undo history.
+/// Desktop: the mouse moves it, "Fire1" places, "Fire2" deletes, Escape drops the selection (see
+/// <see cref="drop_selection"/>), R (or the key the player chose) turns, and with nothing selected turns the placed
+/// part under it. Every placement, deletion and turn of a placed part is one step of the workshop's undo history.
 /// Touch: one finger drags it relatively, two fingers pan the view, a double tap jumps there and places, and the
 /// on-screen buttons "craft", "del" and "rot" place, delete and turn.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class Scr_PointCraft : Component
     public const float EffectLife = 0.3f;
 
     [NotStored] public string box_name = "";
+    [NotStored] long _ignoredFrame = -1;
     /// <summary>Holds the selected part's model; inside the cursor's first child, which the turn step turns.</summary>
     public Transform? model_box;
     public int layermask = -1;
@@ -90,18 +91,15 @@ public sealed class Scr_PointCraft : Component
         {
             if (Input.GetButtonDown("Fire1") && CanPlace())
             {
-                // at the block limit the whole frame's input is ignored
-                if (AtBlockLimit) return;
+                // at the block limit the whole frame's input is ignored (Escape included)
+                if (AtBlockLimit)
+                {
+                    _ignoredFrame = Time.FrameCount;
+                    return;
+                }
                 Place(cell, roundDown: false);
             }
             if (Input.GetButtonDown("Fire2")) Delete(cell);
-        }
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            box_name = "";
-            Re_box();
-            set_model_rot(0);
-            Scr_BtnCraft.ShowSelected(null);
         }
         if (UiSystem.Current.Focused == null && KeyBindings.Pressed(KeyBindings.Turn)) Turn();
     }
@@ -291,6 +289,16 @@ public sealed class Scr_PointCraft : Component
         if (CellUnderCursor() is not { box_name: not "" } cell) return;
         var before = CellState.Of(cell);
         if (CellEdit.Apply(cell, before with { Rot = ((before.Rot + 270) % 360 + 360) % 360 })) Remember(cell, before);
+    }
+
+    /// <summary>Puts the held part back (Escape, through the workshop's back key, while a part is held).</summary>
+    public void drop_selection()
+    {
+        if (_ignoredFrame == Time.FrameCount) return;
+        box_name = "";
+        Re_box();
+        set_model_rot(0);
+        Scr_BtnCraft.ShowSelected(null);
     }
 
     /// <summary>Non-zero: every active child turns 90° clockwise; 0: back to unturned.</summary>

@@ -10,6 +10,9 @@ public static class Application
     public static string PlatformName => Services.PlatformName;
     public static void OpenUrl(string url) => Services.OpenUrl(url);
 
+    /// <summary>Ends the game once this frame is over.</summary>
+    public static void Quit() => Engine.Require().RequestQuit();
+
     /// <summary>The game's window, or none where the device has no window to change.</summary>
     public static IWindowControl? Window => Services as IWindowControl;
 

@@ -92,6 +92,11 @@ public sealed class Engine : IDisposable
     /// <summary>This engine's own log, or null for the process log.</summary>
     internal ILogSink? LogSink { get; }
 
+    /// <summary>The game asked to end (the menu's Quit); the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Called between the routines and the end of the frame; the window host draws here.</summary>
     public Action? Draw { get; set; }
 
@@ -103,7 +108,10 @@ public sealed class Engine : IDisposable
     {
         using var bound = Enter();
         var clock = Clock;
-        long delta = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
+        long real = Math.Clamp(frameMicros, 0, EngineClock.MaxFrameMicros);
+        long delta = real * clock.Speed;
+        clock.RealDeltaMicros = real;
+        clock.RealNowMicros += real;
         clock.DeltaMicros = delta;
         clock.NowMicros += delta;
         clock.FrameCount++;
@@ -115,6 +123,12 @@ public sealed class Engine : IDisposable
         clock.AccumulatorMicros += delta;
         while (clock.AccumulatorMicros >= EngineClock.FixedStepMicros)
         {
+            // paused by a step (a verdict holds the battle): the frame's other steps are dropped, not run late
+            if (clock.Speed == 0)
+            {
+                clock.AccumulatorMicros = 0;
+                break;
+            }
             clock.AccumulatorMicros -= EngineClock.FixedStepMicros;
             clock.FixedNowMicros += EngineClock.FixedStepMicros;
             clock.FixedStepCount++;

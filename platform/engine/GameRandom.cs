@@ -17,6 +17,12 @@ public sealed class GameRandom
         _s0 = Mix(ref x); _s1 = Mix(ref x); _s2 = Mix(ref x); _s3 = Mix(ref x);
     }
 
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set => (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+    }
+
     static uint Mix(ref uint x)
     {
         uint z = x += 0x9E3779B9u;

@@ -36,11 +36,15 @@ public sealed class HeadlessHost : IDisposable
         return done();
     }
 
-    /// <summary>Runs as many frames as <paramref name="seconds"/> of game time take.</summary>
+    /// <summary>
+    /// Runs as many frames as <paramref name="seconds"/> on the player's clock take: game time at speed 1, and it ends
+    /// while the game is paused too.
+    /// </summary>
     public void RunSeconds(float seconds)
     {
-        long target = Engine.Clock.NowMicros + (long)Math.Round(seconds * 1_000_000.0);
-        while (Engine.Clock.NowMicros < target) Engine.RunFrame(Math.Min(FrameMicros, target - Engine.Clock.NowMicros));
+        var clock = Engine.Clock;
+        long target = clock.RealNowMicros + (long)Math.Round(seconds * 1_000_000.0);
+        while (clock.RealNowMicros < target) Engine.RunFrame(Math.Min(FrameMicros, target - clock.RealNowMicros));
     }
 
     public void LoadScene(string name) => Engine.Scenes.LoadNow(name);

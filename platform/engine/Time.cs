@@ -17,6 +17,16 @@ public static class Time
         get { var c = Clock; return (c.InFixedStep ? EngineClock.FixedStepMicros : c.DeltaMicros) / 1_000_000f; }
     }
 
+    /// <summary>Length of the frame on the player's clock: it goes on while the game is paused or sped up.</summary>
+    public static float RealDelta => Clock.RealDeltaMicros / 1_000_000f;
+
+    /// <summary>Game time per player time (0 pauses); see <see cref="EngineClock.Speed"/>.</summary>
+    public static int Speed
+    {
+        get => Clock.Speed;
+        set => Clock.Speed = value;
+    }
+
     /// <summary>The physics step: 0.02 s, 50 steps per second.</summary>
     public static float FixedStep => EngineClock.FixedStepMicros / 1_000_000f;
 

@@ -7,7 +7,7 @@ namespace Ironbox.Platform.Render;
 
 /// <summary>
 /// Runs the engine in a desktop window: real time, keyboard, mouse and sound, one drawn frame per engine frame.
-/// Escape belongs to the game, so only closing the window ends the run.
+/// Escape belongs to the game, so only closing the window or the game's own Quit ends the run.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -59,14 +59,15 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Loads <paramref name="startScene"/> and runs until the window is closed. With <paramref name="screenshotPath"/>,
-    /// saves the first frame drawn at or after <paramref name="screenshotAfterGameSeconds"/> of game time as a PNG and returns
-    /// 0, or 1 when the file could not be written.
+    /// saves the first frame drawn at or after <paramref name="screenshotAfterSeconds"/> of play as a PNG and returns 0, or 1
+    /// when the file could not be written (the player's clock: a paused battle does not hold the picture back, a
+    /// faster one does not bring it forward).
     /// </summary>
-    public int Run(string startScene, string? screenshotPath = null, double screenshotAfterGameSeconds = 0)
+    public int Run(string startScene, string? screenshotPath = null, double screenshotAfterSeconds = 0)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _screenshotPath = screenshotPath == null ? null : Path.GetFullPath(screenshotPath);
-        _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterGameSeconds) * 1_000_000);
+        _screenshotAfterMicros = (long)Math.Round(Math.Max(0, screenshotAfterSeconds) * 1_000_000);
         _screenshotTaken = false;
         Engine.Scenes.LoadNow(startScene);
         bool first = true;
@@ -77,7 +78,9 @@ public sealed class WindowHost : IDisposable
             Engine.RunFrame(micros);
             if (first) LogFirstFrame();
             first = false;
-            if (_screenshotTaken) return _screenshotSaved ? 0 : 1;
+    /// saves the first frame drawn at or after <paramref name="screenshotAfterSeconds"/> of play as a PNG and returns 0, or 1
+    /// when the file could not be written (the player's clock: a paused battle does not hold the picture back, a
+    /// faster one does not bring it forward).
         }
         return 0;
     }
@@ -146,7 +149,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             _painter.EndFrame();
-            if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.NowMicros >= _screenshotAfterMicros)
+            if (_screenshotPath != null && !_screenshotTaken && Engine.Clock.RealNowMicros >= _screenshotAfterMicros)
                 SaveScreenshot(_screenshotPath);
             // Raylib gathers the next frame's input and waits for the frame rate here
             Raylib.EndDrawing();

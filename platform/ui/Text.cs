@@ -18,6 +18,13 @@ public sealed class Text : UiElement
     public TextVerticalAlign VerticalAlignment { get; set; } = TextVerticalAlign.Middle;
     public bool Wrap { get; set; }
 
-    internal override void Draw(IPainter painter, in UiNode node) =>
-        TextLayout.Draw(painter, Content, node.Rect, Size * node.Scale, node.Tint(Colour), Alignment, VerticalAlignment, Wrap);
+    /// <summary>One line cut to its box with "…", for names that must not run into what stands beside them.</summary>
+    public bool Ellipsis { get; set; }
+
+    internal override void Draw(IPainter painter, in UiNode node)
+    {
+        float size = Size * node.Scale;
+        var shown = Ellipsis && !Wrap ? TextLayout.Cut(painter, Content, size, node.Rect.Width) : Content;
+        TextLayout.Draw(painter, shown, node.Rect, size, node.Tint(Colour), Alignment, VerticalAlignment, Wrap);
+    }
 }

@@ -60,6 +60,21 @@ static class TextLayout
         return lines;
     }
 
+    /// <summary>The longest head of <paramref name="text"/> that fits <paramref name="width"/> with "…" after it.</summary>
+    public static string Cut(IPainter painter, string text, float size, float width)
+    {
+        if (painter.MeasureText(text, size).X <= width) return text;
+        int lo = 0, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (painter.MeasureText(text[..mid] + "…", size).X <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        if (lo > 0 && char.IsHighSurrogate(text[lo - 1])) lo--;
+        return text[..lo] + "…";
+    }
+
     /// <summary>The longest tail of <paramref name="text"/> that fits <paramref name="width"/>: a long entry shows its end.</summary>
     public static string Tail(IPainter painter, string text, float size, float width)
     {

@@ -34,13 +34,3 @@ public interface IRoomStore
     /// <summary>Keeps (or, given null, forgets) where a connection of this server is, for whoever cleans up after this server's death.</summary>
     Task KeepMemberAsync(string connectionId, MemberRecord? record);
 }
-
-/// <summary>What a room change leaves: the room's new state (null: gone), the caller's answer, and the messages it causes.</summary>
-public readonly record struct RoomUpdate<T>(RoomState? Next, T Result, IReadOnlyList<Push> Pushes, bool Store = true)
-{
-    /// <summary>Nothing changes: only an answer.</summary>
-    public static RoomUpdate<T> Answer(RoomState? unchanged, T result) => new(unchanged, result, [], Store: false);
-}
-
-/// <summary>One message for one connection, wherever it is connected.</summary>
-public sealed record Push(string ConnectionId, string Method, object?[] Args);

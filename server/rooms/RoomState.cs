@@ -41,6 +41,3 @@ public sealed class RoomState
 
     public IEnumerable<string> Others(int actor) => Players.Where(p => p.ActorNumber != actor).Select(p => p.ConnectionId);
 }
-
-/// <summary>A player's seat in a room: its number there, its nickname, and the connection (on whichever server) that holds it.</summary>
-public sealed record RoomSeat(int ActorNumber, string NickName, string ConnectionId);

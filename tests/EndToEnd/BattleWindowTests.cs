@@ -50,7 +50,7 @@ public sealed class BattleWindowTests : IDisposable
             Assert.True(counting == Near(shot.At(640, 250), Gold), $"{mode} {moment}: the count {(counting ? "is missing" : "is still shown")}");
             if (moment == "result")
             {
-                shot.AssertColor(Gold, 640, 216, "vs1 result: the victory panel's border (the starter craft out-shoots the level-0 bot)");
+                shot.AssertColor(Gold, 640, 109, "vs1 result: the victory panel's top border, under the bars (the starter craft out-shoots the level-0 bot)");
                 // frames of whatever length the window took end the battle where the headless runner's fixed frames do
                 var decided = Regex.Match(output, "battle decided: (win|lose) after [0-9.]+ s of fight, fingerprint ([0-9a-f]{16})");
                 Assert.True(decided.Success, "the window never logged its result:\n" + output);

@@ -94,9 +94,9 @@ public sealed class CloudWindowTests : IAsyncLifetime
         });
         Assert.Equal("win", result);
         using (var png = new Screenshot(resultShot))
-            png.AssertColor(VictoryGold, 321, 380, "the gold edge of the win panel");
+            png.AssertColor(VictoryGold, 281, 300, "the gold edge of the win panel");
         using (var png = new Screenshot(menuShot))
-            png.AssertColor(OwnRow, 780, 95, "the own row's background in the first place of the top three");
+            png.AssertColor(OwnRow, 700, 58, "the own row's background in the first place of the top three");
 
         // the server holds what the screens showed: B's gain, Alpha's 0, and the crate A built as Alpha's cloud craft
         string bName;

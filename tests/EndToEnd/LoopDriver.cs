@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-
 namespace Ironbox.EndToEnd;
 
 /// <summary>
@@ -8,13 +5,8 @@ namespace Ironbox.EndToEnd;
 /// waiting each time for what the <see cref="ScreenWatch"/> reports, and saving each screen with ImageMagick.
 /// Whatever happens, it closes the window at the end, so the game's run returns.
 /// </summary>
-sealed class LoopDriver(ScreenWatch watch, string shots)
+sealed class LoopDriver(ScreenWatch watch, string shots) : WindowHand(watch, shots)
 {
-    static readonly Vector2 Aside = new(1270, 710);
-
-    string _window = "";
-    int _shot;
-
     /// <summary>The openings the reward-box screen granted on arrival.</summary>
     public int Openings { get; private set; }
 
@@ -26,13 +18,10 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
     {
         try
         {
-            _window = Tools.WaitForWindow(title);
+            Window = Tools.WaitForWindow(title);
             return Loop();
         }
-        finally
-        {
-            if (_window.Length > 0) X11Close.Request(long.Parse(_window, CultureInfo.InvariantCulture));
-        }
+        finally { Close(); }
     }
 
     string Loop()
@@ -55,8 +44,8 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
         Go("BtnTest", "rm_1vs1_1");
         Pause(6);
         Shot("test-battle");
-        Click("BtnPanelexit");
-        Go("BtnExitToPlay", "rm_craft");
+        // a test drive counts for nothing, so Leave leaves at once
+        Go("BtnPanelexit", "rm_craft");
         Pause(1);
         Shot("workshop-after-test");
         Go("BtnBack", "rm_play");
@@ -91,44 +80,4 @@ sealed class LoopDriver(ScreenWatch watch, string shots)
         Shot("main-menu-again");
         return result;
     }
-
-
-    ScreenState WaitFor(Func<ScreenState, bool> until, double seconds, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            var state = watch.Latest;
-            if (state != null && until(state)) return state;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"waited {seconds} s for {what}; the screen shows {state}");
-            Thread.Sleep(30);
-        }
-    }
-
-    /// <summary>A press and a release a moment apart, as a hand clicks; then the pointer moves out of the way.</summary>
-    void Click(string widget)
-    {
-        var at = WaitFor(s => s.Widgets.ContainsKey(widget), 10, widget).Widgets[widget];
-        Xdo("mousemove", "--window", _window, Px(at.X), Px(at.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
-            "sleep", "0.1", "mousemove", "--window", _window, Px(Aside.X), Px(Aside.Y));
-    }
-
-    void Go(string button, string scene)
-    {
-        Click(button);
-        WaitFor(s => s.Scene == scene, 10, $"{scene} after {button}");
-    }
-
-    /// <summary>Saves the window once the frame that showed the awaited state is on the screen.</summary>
-    void Shot(string name)
-    {
-        _shot++;
-        WindowPhoto.Save(_window, Path.Combine(shots, $"{_shot:00}-{name}.png"), () => watch.Latest?.Frame ?? 0);
-    }
-
-    static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
-
-    void Xdo(params string[] args) => Tools.Run("xdotool", args);
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -67,7 +67,7 @@ public sealed class OfflineLoopWindowTests : IDisposable
         using (var first = new Screenshot(Path.Combine(Shots, "01-main-menu.png")))
             first.AssertColor(BattleButton, 70, 315, "the Battle button on the main menu");
         using (var won = new Screenshot(Path.Combine(Shots, "07-level-battle-result.png")))
-            won.AssertColor(VictoryGold, 321, 380, "the gold edge of the win panel");
+            won.AssertColor(VictoryGold, 281, 300, "the gold edge of the win panel");
         using (var last = new Screenshot(Path.Combine(Shots, "11-main-menu-again.png")))
             last.AssertColor(BattleButton, 70, 315, "the Battle button back on the main menu");
     }

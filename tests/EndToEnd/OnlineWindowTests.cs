@@ -26,7 +26,7 @@ public sealed class OnlineWindowTests : IAsyncLifetime
     // where the controls sit in a 1280 x 720 window, the canvas's reference size
     static readonly (int X, int Y) MenuName = (234, 253), MenuWorkshop = (234, 424), MenuOnline = (234, 572);
     static readonly (int X, int Y) WorkshopBack = (64, 28), LobbyCreate = (566, 127), FirstRowJoin = (832, 232);
-    static readonly (int X, int Y) ResultOutline = (321, 380);
+    static readonly (int X, int Y) ResultOutline = (281, 300);
 
     readonly string _home = Directory.CreateTempSubdirectory("ironbox-online-").FullName;
     BackendServer? _server;

@@ -80,7 +80,7 @@ public sealed class WindowDrawingTests
         using (var host = new WindowHost(new WindowHostSettings { Width = 640, Height = 360, Title = "Ironbox test" }))
         {
             host.Engine.Scenes.Register("drawing", BuildScene);
-            Assert.Equal(0, host.Run("drawing", path, screenshotAfterGameSeconds: 0.5));
+            Assert.Equal(0, host.Run("drawing", path, screenshotAfterSeconds: 0.5));
             Assert.True(host.Engine.Clock.NowMicros >= 500_000);
         }
 

@@ -64,7 +64,7 @@ public class WindowInputTests
         });
 
         // the run ends with the screenshot after 3 s of game time, unless Escape closed the window first
-        host.Run("input", Path.Combine(AppContext.BaseDirectory, "screenshots", "window-input.png"), screenshotAfterGameSeconds: 3);
+        host.Run("input", Path.Combine(AppContext.BaseDirectory, "screenshots", "window-input.png"), screenshotAfterSeconds: 3);
         Assert.True(driving.Wait(TimeSpan.FromSeconds(10)), "xdotool did not finish");
 
         Assert.True(host.Engine.Clock.NowMicros >= 3_000_000, "the window closed early (on Escape?)");

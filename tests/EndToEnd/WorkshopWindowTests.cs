@@ -124,7 +124,7 @@ public sealed class WorkshopWindowTests : IDisposable
                 catch (Exception e) { failure = e; }
             });
             // long enough for the whole play; the run ends with this last picture
-            host.Run(SceneNames.Workshop, Path.Combine(_shots, "workshop-end.png"), screenshotAfterGameSeconds: 26);
+            host.Run(SceneNames.Workshop, Path.Combine(_shots, "workshop-end.png"), screenshotAfterSeconds: 26);
             Assert.True(driving.Wait(TimeSpan.FromSeconds(30)), "the mouse and keys did not finish");
             Assert.Null(failure);
 
@@ -165,11 +165,8 @@ public sealed class WorkshopWindowTests : IDisposable
         Thread.Sleep(2500);
         d.Shot("workshop-test-battle.png");
 
-        // leaving asks first; the question's own button is the newest "Leave"
-        var first = d.ButtonAt("Leave");
-        d.Click(first);
-        Thread.Sleep(500);
-        d.Click(d.ButtonAt("Leave", not: first));
+        // a test drive counts for nothing, so Leave leaves at once
+        d.Click(d.ButtonAt("Leave"));
         d.WaitForScene(SceneNames.Workshop);
         Thread.Sleep(1000);
         d.Shot("workshop-back.png");

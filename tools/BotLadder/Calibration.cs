@@ -88,13 +88,14 @@ public static class Calibration
                 spread.Add((l + d, l));
         var byDifference = Rate(tournament, spread.Select(p => (designs[p.Item1].Text, designs[p.Item2].Text, p.Item1, p.Item2)).ToList(), options.Seeds);
 
-        var quality = FightQuality.ByBand(FightQuality.Sample(designs.Select(d => d.Text).ToList(), FightQuality.AllBands, options.Seeds, tournament.Fight));
+        int qualitySeeds = Math.Max(options.Seeds, FightQuality.Seeds);
+        var quality = FightQuality.ByBand(FightQuality.Sample(designs.Select(d => d.Text).ToList(), FightQuality.AllBands, qualitySeeds, tournament.Fight));
 
         variants.Write(variantsFile);
         int changed = LadderGenerator.Write(resources, LadderGenerator.Files(designs));
         var report = new LadderReport(designs, chain, starter, byDifference, options, tournament, watch.Elapsed.TotalSeconds);
         report.Write(docs);
-        new FightQualityReport(quality, options.Seeds).Write(docs);
+        new FightQualityReport(quality, qualitySeeds).Write(docs);
         foreach (var b in quality.Where(b => b.Faults().Any()))
             Console.WriteLine($"  levels {b.From}-{b.From + FightQuality.BandWidth - 1} fall short: {string.Join("; ", b.Faults())}");
         Console.WriteLine($"{tournament.Battles} battles in {watch.Elapsed.TotalSeconds:0} s; {changed} craft files changed; report in {Path.Combine(docs, "bot-ladder.md")}");

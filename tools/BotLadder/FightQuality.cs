@@ -15,6 +15,9 @@ public static class FightQuality
     public const int Difference = 5;
     public const double MinDestroyed = 0.25, MaxLoserShare = 0.6, MaxQuietSeconds = 8;
 
+    /// <summary>Battles a band by default: ten leave a band's figures to the luck of a few levels' shapes.</summary>
+    public const int Seeds = 20;
+
     public sealed record Band(int From, int Fights, int Destroyed, int TimeOuts, double LoserShare, double QuietSeconds, int StrongerWins)
     {
         public double DestroyedShare => Fights == 0 ? 0 : (double)Destroyed / Fights;

@@ -34,8 +34,9 @@ public sealed class LadderReport(
         sb.AppendLine("(`game/resources/bot/player/player0.txt`) are written by `tools/BotLadder` from the part catalogue, its seed and");
         sb.AppendLine("`tools/BotLadder/variants.json`; `dotnet run --project tools/BotLadder` writes them again byte for byte.");
         sb.AppendLine("A bot's power, which is also its team's hit points, grows by the same factor every level (about 40% per 25");
-        sb.AppendLine($"levels, from {LadderCurve.FirstPower} to {LadderCurve.LastPower:N0}); its blocks from 8 to 100; it uses only parts of power below its");
-        sb.AppendLine("level + 30. Tactics vary: tanks, gunboats, missile carriers, rammers and hover craft; ten neighbouring levels");
+        sb.AppendLine($"levels, from {LadderCurve.FirstPower} to {LadderCurve.LastPower:N0}); its blocks from 8 to 100 (fewer where the");
+        sb.AppendLine("budget would leave most of them the lightest crate); it uses only parts of power below its level + 30.");
+        sb.AppendLine("Tactics vary: tanks, gunboats, missile carriers, rammers and hover craft; ten neighbouring levels");
         sb.AppendLine("share a tactic and a shape, so a few levels up is the same craft with more power. Over the 501 bots: "
             + string.Join(", ", designs.GroupBy(d => d.Archetype).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} {Name(g.Key)}")) + ".");
         sb.AppendLine();

@@ -8,7 +8,7 @@ using Ironbox.Tools.BotLadder;
 //   calibrate  rate the ladder by simulated battles, replace designs that fail, write variants.json,
 //              the files and docs/bot-ladder.md with its chart
 //   quality    fight bot L + 5 against bot L in every band of 50 levels and write how the fights read into
-//              docs/bot-ladder.md ([--seeds N] [--workers N]; exit 1 when a band falls short)
+//              docs/bot-ladder.md ([--seeds N] (default 20) [--workers N]; exit 1 when a band falls short)
 //   design L V one design of level L (variant V) as "tactic TAB power TAB craft text"
 string command = args.Length > 0 ? args[0] : "generate";
 
@@ -37,7 +37,7 @@ switch (command)
         return Calibration.Run(catalogue, variants, variantsFile, resources, Path.Combine(root, "docs"), CalibrationOptions.Parse(args.Skip(1).ToList()));
     case "quality":
         return FightQualityRun.Run(LadderGenerator.Designs(catalogue, variants).Select(d => d.Text).ToList(), Path.Combine(root, "docs"),
-            CalibrationOptions.Parse(args.Skip(1).ToList()));
+            CalibrationOptions.Parse(["--seeds", FightQuality.Seeds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. args.Skip(1)]));
     case "design" when args.Length == 3:
         // one design of a level, for looking at alternatives by hand: design LEVEL VARIANT
         var design = new BotDesigner(catalogue, variants.Balance).Make(int.Parse(args[1]), variants.Seed, int.Parse(args[2]));

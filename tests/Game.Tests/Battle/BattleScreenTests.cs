@@ -57,7 +57,7 @@ public class BattleScreenTests
     }
 
     [Theory]
-    [InlineData("test", "Exit", "BtnExitToPlay", "rm_craft")]
+    [InlineData("test", "", "", "rm_craft")] // a test drive counts for nothing: Leave leaves at once
     [InlineData("vs1", "Exit", "BtnExitToPlay", "rm_play")]
     [InlineData("vs1", "Lose", "BtnExitGame", "rm_open_box")]
     [InlineData("vs1", "Lose", "BtnExitToPlay", "rm_play")]
@@ -70,18 +70,19 @@ public class BattleScreenTests
         var ui = BattleGame.Screen;
         host.Click(GameObject.Find("BtnPanelexit")!.GetComponent<Button>()!);
         host.Step();
-        Assert.True(ui.panel_exit!.ActiveSelf);
-        if (panel == "Lose")
+        if (panel != "")
         {
-            BattleGame.Game.team1_hp = 0; // however it came about
-            host.RunToFight();
-            host.Step();
-            host.Click(ButtonIn(ui.panel_exit, "BtnPanelclose"));
-            host.Step();
-            Assert.True(ui.panel_lose!.ActiveSelf);
+            Assert.True(ui.panel_exit!.ActiveSelf);
+            if (panel == "Lose")
+            {
+                BattleGame.Game.team1_hp = 0; // however it came about
+                host.RunToFight();
+                host.Step();
+                // the verdict takes the leave panel's place
+                Assert.Equal((true, false), (ui.panel_lose!.ActiveSelf, ui.panel_exit.ActiveSelf));
+            }
+            host.Click(ButtonIn(panel == "Lose" ? ui.panel_lose : ui.panel_exit, button));
         }
-
-        host.Click(ButtonIn(panel == "Lose" ? ui.panel_lose : ui.panel_exit, button));
         host.Step(2);
         Assert.Equal(scene, Scene.ActiveName);
     }

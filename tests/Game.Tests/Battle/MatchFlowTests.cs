@@ -94,7 +94,10 @@ public class MatchFlowTests
         var line = (result == "win" ? BattleGame.Screen.txt_win_line : BattleGame.Screen.txt_lose_line)!.Content;
         if (happens == "time-out ahead") Assert.Equal($"You kept 100% of your strength, {(mode == "vs1" ? "AI3" : "the other side")} 58%.", line);
 
-        // the fight and the clock go on, the result does not change
+        // the battle holds at the verdict; watched on, the fight and the clock go on and the result does not change
+        host.RunSeconds(3);
+        Assert.Equal(destroyed ? 2 : 0, game.Game_Time);
+        BattleGame.Screen.BtnKeepWatching();
         team1.Concat(team2).Where(b => b.IsAlive()).ToList().ForEach(b => b.hp = 0);
         host.RunSeconds(3);
         Assert.Equal((result, 0, true), (game.Game_Win, game.Game_Time, game.Game_Play));

@@ -66,7 +66,7 @@ public class MatchSetUpTests
     [Theory]
     [InlineData("test")]
     [InlineData(null)] // a store without "mode" plays a test
-    public void Test_fights_the_players_own_craft_mirrored_and_never_runs_the_clock(string? mode)
+    public void Test_fights_the_players_own_craft_mirrored_and_never_decides_a_result(string? mode)
     {
         using var host = BattleGame.Start(BattleGame.Store(mode, Own));
         host.RunToSetUp();
@@ -79,7 +79,8 @@ public class MatchSetUpTests
 
         host.RunSeconds(8);
         Assert.True(game.Game_Play);
-        Assert.Equal((0, "00", "none"), (game.Game_Time, Screen().Digits, game.Game_Win)); // never decided
+        // the match clock stays out of it; the digits count the test drive's own time down from 60
+        Assert.Equal((0, "none", "5"), (game.Game_Time, game.Game_Win, Screen().Digits[..1]));
     }
 
     public static TheoryData<string, string, string> Rejected => new()

@@ -31,8 +31,7 @@ public class OfflineLoopTests
         Press(host, "BtnCraft", "rm_craft");
         Press(host, "BtnTest", "rm_1vs1_1");
         host.RunSeconds(6);
-        Press(host, "BtnPanelexit", "rm_1vs1_1");
-        Press(host, "BtnExitToPlay", "rm_craft");
+        Press(host, "BtnPanelexit", "rm_craft");
         Press(host, "BtnBack", "rm_play");
 
         Press(host, "BtnPlayVS1", "rm_1vs1_1");
