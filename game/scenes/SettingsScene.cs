@@ -54,6 +54,7 @@ static class SettingsScene
             UiTheme.ButtonColour, 18);
 
         MenuSceneParts.Button(canvas, "BtnBack", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu", menu.btnBack, UiTheme.Accent);
+        BackKey.Join(canvas.GameObject, menu.btnBack);
     }
 
     static void Header(Transform panel, string title, float y) =>
