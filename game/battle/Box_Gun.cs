@@ -47,7 +47,7 @@ public sealed class Box_Gun : Component, IPartStats
         scr_box = GetComponent<Scr_Box>();
         right = Transform.LocalScale.X;
         InvokeRepeating(nameof(send_zombie), 1f, 1f);
-        time = Time.Now + Rand.Range(0f, reload + 1f);
+        time = Scr_Control_Game.Now + Rand.Range(0f, reload + 1f);
         angleGun = angleGun * right * Transform.LocalScale.Y;
         MirroredSpin.Attach(gun);
     }
@@ -60,7 +60,7 @@ public sealed class Box_Gun : Component, IPartStats
     protected override void FixedUpdate()
     {
         if (not_connect || Scr_Control_Game.In is not { Game_Play: true }) return;
-        float now = Time.Now;
+        float now = Scr_Control_Game.Now;
         if (begin)
         {
             time = now + Rand.Range(0f, reload + 1f);

@@ -29,14 +29,14 @@ public sealed class Box_Melee : Component
     {
         if (scr_box == null || !other.GameObject.CompareTag("Box") || other.GetComponentInParent<Scr_Box>() is not { } victim
             || victim.Player_Team == scr_box.Player_Team) return;
-        if (Time.Now > time)
+        if (Scr_Control_Game.Now > time)
         {
             if (push && victim.rb2D != null)
             {
                 var d = victim.Transform.Position - Transform.Position;
                 if (d != Vector2.Zero) victim.rb2D.Velocity = Vector2.Normalize(d) * push_power;
             }
-            time = Time.Now + HitGap;
+            time = Scr_Control_Game.Now + HitGap;
             if (Eff_Melee != null && Pool_.In is { } pool) pool.Cre_Pool(Eff_Melee, 0.1f).Transform.Position = other.Transform.Position;
         }
         victim.hp -= atk * Time.FixedStep;

@@ -33,7 +33,7 @@ public sealed class Box_Misssi : Component, IPartStats
         scr_box = GetComponent<Scr_Box>();
         right = Transform.LocalScale.X;
         InvokeRepeating(nameof(send_box), 1f, 1f);
-        time = Time.Now + reload;
+        time = Scr_Control_Game.Now + reload;
     }
 
     public void send_box()
@@ -44,7 +44,7 @@ public sealed class Box_Misssi : Component, IPartStats
     protected override void FixedUpdate()
     {
         if (Scr_Control_Game.In is not { Game_Play: true }) return;
-        float now = Time.Now;
+        float now = Scr_Control_Game.Now;
         if (begin)
         {
             time = now + Rand.Range(0f, reload + 1f);

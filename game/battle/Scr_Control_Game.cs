@@ -58,6 +58,7 @@ public sealed class Scr_Control_Game : Component
     [NotStored] public float ResultFightSeconds;
 
     [NotStored] long _firstStep;
+    [NotStored] long? _builtAtMicros;
     [NotStored] float _fightBegan;
 
     // the bodies a weld joined when the vehicles were built, and those one still joins; see CheckDetached
@@ -235,12 +236,12 @@ public sealed class Scr_Control_Game : Component
     {
         if (!Game_Play) return;
         Hits++;
-        LongestQuiet = Math.Max(LongestQuiet, Time.Now - LastHit);
-        LastHit = Time.Now;
+        LongestQuiet = Math.Max(LongestQuiet, Now - LastHit);
+        LastHit = Now;
     }
 
     /// <summary>The longest stretch of the fight without a hit, up to now.</summary>
-    public float QuietestStretch() => Game_Play ? Math.Max(LongestQuiet, Time.Now - LastHit) : 0;
+    public float QuietestStretch() => Game_Play ? Math.Max(LongestQuiet, Now - LastHit) : 0;
 
     /// <summary>The left bar shows the local player's team, the right one the other.</summary>
     public void update_UI()
@@ -296,9 +297,9 @@ public sealed class Scr_Control_Game : Component
             {
                 Physics2D.Gravity = new Vector2(0, -9);
                 Game_Play = true;
-                LastHit = Time.Now;
+                LastHit = Now;
                 Game_Win = "none";
-                _fightBegan = Time.Now;
+                _fightBegan = Now;
                 ui?.panel_start?.SetActive(false);
             }
         }
@@ -367,6 +368,7 @@ public sealed class Scr_Control_Game : Component
             if (mode == BattleModes.Arena && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
         }
         SeedBattle();
+        StartBattleClock();
         battleOpponent = CraftText.Write(argData.Values);
         Crete_Player1();
         Crete_Player_Rank_Team2(argData);
@@ -376,6 +378,7 @@ public sealed class Scr_Control_Game : Component
     public IEnumerator cre_robot_test()
     {
         yield return new WaitForSeconds(0.1f);
+        StartBattleClock();
         Crete_Player1();
         Crete_Player_Test();
         FinishSetUp();
@@ -393,17 +396,11 @@ public sealed class Scr_Control_Game : Component
             StartRoutine(cre_robot_OnlineVS1());
             yield break;
         }
-        // both players fight the same battle: the master's craft as team 1, the room's seed, counted from the build
         bool master = Rooms.Client.IsMasterClient;
         LeftTeam = master ? Box_Type.team.team1 : Box_Type.team.team2;
         // both texts are checked before either is built, so a refused craft leaves both arenas empty alike
         var mine = Rules.Require(DataRobot(own));
         if (OpponentCells(DataRobot(other)) is not { } theirs) yield break;
-        var (first, second) = master ? (own, other) : (other, own);
-        Rand.Seed(OnlineSeed.Of(Rooms.Client.CurrentRoom, DataRobot(first), DataRobot(second)));
-        _firstStep = Time.FixedStepCount;
-        Crete_Player_Rank_Team1(master ? mine : theirs);
-        Crete_Player_Rank_Team2(master ? theirs : mine);
         SetText(UI_Game.In?.player1_name, own.Owner.NickName);
         SetText(UI_Game.In?.player2_Name, other.Owner.NickName);
         if (master)
@@ -412,7 +409,39 @@ public sealed class Scr_Control_Game : Component
             Rooms.Client.SetRoomVisible(false);
         }
         UI_Game.In?.panel_online?.SetActive(false);
+        var (first, second) = master ? (own, other) : (other, own);
+        // the server keeps this battle's ticket, so that a win can count; the fight does not wait for it
+        ArenaReport.RequestTicket(mode, 0, _ => { });
+        FightOneBattle(master ? mine : theirs, master ? theirs : mine, OnlineSeed.Of(Rooms.Client.CurrentRoom, DataRobot(first), DataRobot(second)));
+    }
+
+    /// <summary>
+    /// The one battle of an online room, as both players' games build it and the server fights it again: the master's
+    /// craft as team 1, the guest's as team 2, the room's seed, the battle's clock counted from the build.
+    /// </summary>
+    public void FightOneBattle(OrderedDictionary<string, load_data> master, OrderedDictionary<string, load_data> guest, int seed)
+    {
+        mode = BattleModes.Online;
+        Game_Time = 40;
+        Rand.Seed(seed);
+        StartBattleClock();
+        Crete_Player_Rank_Team1(master);
+        Crete_Player_Rank_Team2(guest);
         FinishSetUp();
+    }
+
+    /// <summary>
+    /// Seconds of battle since the vehicles were built, in physics-step time: what the blocks time their attacks by.
+    /// Counted from the build, not from the engine's start, so two players who built one battle at different moments
+    /// (one waited longer for the other) play it alike to the last bit. Outside a battle, game time.
+    /// </summary>
+    public static float Now => In is { _builtAtMicros: { } built } ? (Time.StepMicros - built) / 1_000_000f : Time.Now;
+
+    // the battle's clock and step count start here, just before the first block is placed
+    void StartBattleClock()
+    {
+        _firstStep = Time.FixedStepCount;
+        _builtAtMicros = Time.StepMicros;
     }
 
     /// <summary>The craft text a player's networked object was created with.</summary>
@@ -526,7 +555,7 @@ public sealed class Scr_Control_Game : Component
     void Decided()
     {
         ResultFingerprint = BattleFingerprint.Of(this, Time.FixedStepCount - _firstStep);
-        ResultFightSeconds = Time.Now - _fightBegan;
+        ResultFightSeconds = Now - _fightBegan;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"battle decided: {Game_Win} after {ResultFightSeconds:0.00} s of fight, fingerprint {ResultFingerprint}"));
     }

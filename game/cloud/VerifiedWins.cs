@@ -3,6 +3,7 @@ using Ironbox.Game.Battle;
 using Ironbox.Game.Data;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Rooms;
 
 namespace Ironbox.Game.Cloud;
 
@@ -30,7 +31,9 @@ public sealed class VerifiedWins(IBackendClient client)
             answer(null);
             return;
         }
-        client.StartBattle(mode, mode == BattleModes.Arena ? data.slotCarArenaId : null, level, CraftCells.ToCraftText(data), ticket =>
+        // the arena names the opponent, an online battle its room (the server reads both crafts and the seed there)
+        var opponent = mode switch { BattleModes.Arena => data.slotCarArenaId, BattleModes.Online => Rooms.Client.CurrentRoom?.Name, _ => null };
+        client.StartBattle(mode, opponent, level, CraftCells.ToCraftText(data), ticket =>
         {
             _ticket = ticket;
             answer(ticket);

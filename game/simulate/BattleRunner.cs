@@ -10,7 +10,8 @@ namespace Ironbox.Game.Simulate;
 /// <summary>
 /// Fights two craft texts in the real battle scene without a window or sound: A is the player's craft (team 1,
 /// read from the store's cell keys, on the left), B the opponent (team 2, mirrored), exactly as a "vs1" or
-/// "arena" battle sets them up, until the battle controller has a result. The same arguments give the same
+/// "arena" battle sets them up, until the battle controller has a result. In "online" A is the room master's craft
+/// (team 1) and B the guest's, built as both players' games build their one battle. The same arguments give the same
 /// result and fingerprint every time. Safe to call from many threads at once: each call has its own engine,
 /// store, resources, random source and log.
 /// </summary>
@@ -21,6 +22,7 @@ public static class BattleRunner
 
     public const string Vs1 = BattleModes.Vs1;
     public const string Arena = BattleModes.Arena;
+    public const string Online = BattleModes.Online;
 
     // the count takes about 4 s and the longest clock 40 s; a battle that has not ended by then never will
     const float GiveUpSeconds = 60;
@@ -29,14 +31,14 @@ public static class BattleRunner
     /// <param name="battleRandom">the random state a battle's set-up started from (<see cref="Scr_Control_Game.battleRandom"/>):
     /// given, that battle is fought again (skip to the result) whatever the seed.</param>
     /// <exception cref="CraftTextException">when either text is not a craft.</exception>
-    /// <exception cref="ArgumentException">when the mode is neither "vs1" nor "arena".</exception>
+    /// <exception cref="ArgumentException">when the mode is not "vs1", "arena" or "online".</exception>
     public static BattleResult Run(string craftA, string craftB, string mode, int seed, int level = 0, RandomState? battleRandom = null) =>
         Run(craftA, craftB, mode, seed, level, () => HeadlessHost.DefaultFrameMicros, battleRandom);
 
     /// <summary>As <see cref="Run(string, string, string, int, int, RandomState?)"/>, each frame as long as <paramref name="nextFrameMicros"/> says.</summary>
     internal static BattleResult Run(string craftA, string craftB, string mode, int seed, int level, Func<long> nextFrameMicros, RandomState? battleRandom = null)
     {
-        if (mode is not (Vs1 or Arena)) throw new ArgumentException($"unknown mode '{mode}' (vs1 or arena)", nameof(mode));
+        if (mode is not (Vs1 or Arena or Online)) throw new ArgumentException($"unknown mode '{mode}' (vs1, arena or online)", nameof(mode));
         var cellsA = CraftText.Read_Text_TO_Data(craftA);
         CraftText.Read_Text_TO_Data(craftB);
         level = mode == Vs1 ? Math.Clamp(level, 0, 500) : 0;
@@ -52,7 +54,8 @@ public static class BattleRunner
         using var bound = host.Engine.Enter();
         GameScenes.Register(host.Engine);
         var data = Scr_GameData.In ?? throw new InvalidOperationException("the settings asset is missing");
-        store.SetString(StoreKeys.Mode, mode);
+        // an online battle needs no room here: the scene starts with no mode and the room's battle is built below
+        store.SetString(StoreKeys.Mode, mode == Online ? "" : mode);
         data.battleSeed = seed;
         store.SetString(StoreKeys.Name(data.slotName), "A");
         foreach (var cell in cellsA.Values) CraftCells.WriteCell(data, cell.box_name, cell.box_x, cell.box_y, cell.box_rot);
@@ -62,7 +65,7 @@ public static class BattleRunner
             store.SetInt(StoreKeys.Level(data.slotName), level);
             host.Engine.Resources.Register(CraftText.BotPrefix + level.ToString(CultureInfo.InvariantCulture), new TextAsset("B", craftB));
         }
-        else
+        else if (mode == Arena)
         {
             data.slotCarArena = craftB;
             data.slotCarAreanaName = "B";
@@ -72,6 +75,13 @@ public static class BattleRunner
         data.battleRandom = battleRandom;
         host.LoadScene(BattleScene.Name);
         var game = Scr_Control_Game.In ?? throw new InvalidOperationException("the battle scene has no controller");
+        if (mode == Online)
+        {
+            host.Engine.RunFrame(nextFrameMicros());
+            // the players' games read both texts through the craft rules: the same cells in the same order here
+            var rules = CraftRules.Of(data);
+            game.FightOneBattle(rules.Require(craftA), rules.Require(craftB), seed);
+        }
         var clock = host.Engine.Clock;
         long giveUp = clock.NowMicros + (long)(GiveUpSeconds * 1_000_000);
         while (game.Game_Win is "start" or "none" && clock.NowMicros < giveUp) host.Engine.RunFrame(nextFrameMicros());

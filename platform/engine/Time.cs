@@ -35,5 +35,8 @@ public static class Time
     /// <summary>Physics steps run since the engine started; unlike frames, the same for every frame rate.</summary>
     public static long FixedStepCount => Clock.FixedStepCount;
 
+    /// <summary>The latest physics step's game time in whole microseconds, also between steps: a moment to count from exactly.</summary>
+    public static long StepMicros => Clock.FixedNowMicros;
+
     public static double RealSinceStartup => Clock.RealSeconds;
 }

@@ -26,6 +26,7 @@ public static class ErrorCodes
     public const string InvalidCraft = "InvalidCraft";
     public const string InvalidBattle = "InvalidBattle";
     public const string NoCloudCraft = "NoCloudCraft";
+    public const string NoOnlineBattle = "NoOnlineBattle";
     public const string TooManyTickets = "TooManyTickets";
     public const string TicketNotFound = "TicketNotFound";
     public const string TicketRedeemed = "TicketRedeemed";

@@ -4,6 +4,7 @@ using Ironbox.Server.Accounts;
 using Ironbox.Server.Api;
 using Ironbox.Contracts;
 using Ironbox.Server.Leaderboards;
+using Ironbox.Server.Rooms;
 using Ironbox.Server.Settings;
 using Ironbox.Server.Storage;
 
@@ -13,10 +14,11 @@ namespace Ironbox.Server.Battles;
 /// Wins the server has seen. A ticket fixes a battle before it is fought (mode, seed, both crafts as the server
 /// holds them); its result is reported once, after the battle could have ended and before the ticket expires. A
 /// reported win is fought again by the referee; only if that fight is a win too does the arena score grow, by the
-/// gain the server works out from the stored scores.
+/// gain the server works out from the stored scores. An online battle is the room's: both crafts and the seed as the
+/// room holds them, the master's craft as team 1; the ticket's level says which team its holder fights as.
 /// </summary>
 public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCrafts bots, RefereePool referees, LeaderboardService leaderboards,
-    ServerSettings settings, TimeProvider time, ILogger<BattleTickets> log)
+    RoomDirectory rooms, ServerSettings settings, TimeProvider time, ILogger<BattleTickets> log)
 {
     /// <summary>The set-up pause and the count of three before a battle's fight begins, in seconds.</summary>
     public const double CountInSeconds = 4.1;
@@ -27,18 +29,27 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
     public async Task<BattleTicketResponse> IssueAsync(Session session, BattleTicketRequest body)
     {
         var statistic = ArenaStatistic(session);
-        if (body.Mode is not (BattleModes.Vs1 or BattleModes.Arena))
-            throw new ApiProblem(400, ErrorCodes.InvalidBattle, "A battle's mode is \"vs1\" or \"arena\".");
+        if (body.Mode is not (BattleModes.Vs1 or BattleModes.Arena or BattleModes.Online))
+            throw new ApiProblem(400, ErrorCodes.InvalidBattle, "A battle's mode is \"vs1\", \"arena\" or \"online\".");
         var own = rules.Check(body.OwnCraft);
         if (!own.IsValid) throw new ApiProblem(400, ErrorCodes.InvalidCraft, $"Your craft is refused: {own.Message}.");
         long now = Now();
         if (await store.CountOpenTicketsAsync(session.AccountId, now) >= settings.Battles.MaxOpenTickets)
             throw new ApiProblem(429, ErrorCodes.TooManyTickets, $"You hold {settings.Battles.MaxOpenTickets} battles not yet reported; report or let them expire first.");
 
-        int level = 0, opponentRank = -1;
-        string opponentCraft;
+        int level = 0, opponentRank = -1, seed = Seed();
+        string ownCraft = own.Canonical, opponentCraft;
         string? opponentId = null;
-        if (body.Mode == BattleModes.Vs1)
+        if (body.Mode == BattleModes.Online)
+        {
+            // both games build the texts the room carries, exactly as written: the check must fight those
+            var battle = RoomNames.IsName(body.OpponentId) ? await rooms.BattleOfAsync(session.TitleId, session.AccountId, body.OpponentId!) : null;
+            if (battle == null || !rules.Check(battle.MasterCraft).IsValid || !rules.Check(battle.GuestCraft).IsValid)
+                throw new ApiProblem(404, ErrorCodes.NoOnlineBattle, "You are in no room of this server with another player whose craft is there.");
+            (ownCraft, opponentCraft) = battle.IsMaster ? (battle.MasterCraft, battle.GuestCraft) : (battle.GuestCraft, battle.MasterCraft);
+            (level, seed) = (battle.IsMaster ? GameReferee.MasterTeam : GameReferee.GuestTeam, battle.Seed);
+        }
+        else if (body.Mode == BattleModes.Vs1)
         {
             if (body.Level is < 0 or > BotCrafts.MaxLevel) throw new ApiProblem(400, ErrorCodes.InvalidBattle, $"A bot's level is 0 to {BotCrafts.MaxLevel}.");
             level = body.Level;
@@ -53,7 +64,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
             opponentRank = await ScoreAsync(session.TitleId, opponentId!, statistic);
         }
 
-        var ticket = new TicketRow(Secrets.NewTicketId(), session.TitleId, session.AccountId, body.Mode, Seed(), level, own.Canonical, opponentCraft,
+        var ticket = new TicketRow(Secrets.NewTicketId(), session.TitleId, session.AccountId, body.Mode, seed, level, ownCraft, opponentCraft,
             opponentId, now, now + Millis(CountInSeconds + ShortestFightSeconds), now + Millis(settings.Battles.TicketLifetimeHours * 3600));
         await store.CreateTicketAsync(ticket);
         return new BattleTicketResponse(ticket.TicketId, ticket.Mode, ticket.Seed, level, ticket.OwnCraft, opponentCraft, opponentId, opponentRank,

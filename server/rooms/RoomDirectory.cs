@@ -306,6 +306,22 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         });
     });
 
+    /// <summary>
+    /// The battle of <paramref name="room"/> for a player connected here with this account: null unless the room holds
+    /// exactly two players, each with one "Online_Player" craft, and the seed the server gave it.
+    /// </summary>
+    public async Task<OnlineBattle?> BattleOfAsync(string titleId, string accountId, string room)
+    {
+        var me = _members.Values.FirstOrDefault(m => m.AccountId == accountId && m.Room == room && m.Realm?.TitleId == titleId);
+        if (me?.Realm is not { } realm) return null;
+        var state = (await store.UpdateAsync(realm, room, r => RoomUpdate<RoomState?>.Answer(r, r))).Result;
+        if (state is not { Players.Count: 2 } || !state.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
+        string? Craft(int actor) => state.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
+            && only.Data is [{ ValueKind: JsonValueKind.String } text, ..] ? text.GetString() : null;
+        var guest = state.Players.First(p => p.ActorNumber != state.MasterActor).ActorNumber;
+        return Craft(state.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == state.MasterActor) : null;
+    }
+
     /// <summary>Changes a room in the store, then sends what the change caused and notes the lobby for its next list.</summary>
     async Task<T> ChangeAsync<T>(Realm realm, string name, Func<RoomState?, RoomUpdate<T>> change)
     {

@@ -44,27 +44,31 @@ public sealed class OnlineMatchTests
         _rooms.Arrive("Bob", "Online_Player", new object?[] { Theirs });
         Assert.True(host.RunUntil(() => Scene.FindAll<Scr_Box>().Count > 0, 55));
 
+        // one battle on both machines: the master's craft is team 1 on the left of the world, the guest's team 2
         var game = BattleGame.Game;
-        Assert.Equal(new[] { -13f, -13f, -12f }, BattleGame.Team(team.team1).Select(b => b.Transform.Position.X));
+        Assert.Equal(master ? new[] { -13f, -13f, -12f } : new[] { -13f, -12f, -11f }, BattleGame.Team(team.team1).Select(b => b.Transform.Position.X));
         Assert.All(BattleGame.Team(team.team1), b => Assert.Equal("player1", b.Player_Name));
-        Assert.Equal(new[] { 30f, 29f, 28f }, BattleGame.Team(team.team2).Select(b => b.Transform.Position.X));
-        Assert.Equal(("Ada", "Bob"), (BattleGame.Screen.player1_name!.Content, BattleGame.Screen.player2_Name!.Content));
+        Assert.Equal(master ? new[] { 30f, 29f, 28f } : new[] { 30f, 30f, 29f }, BattleGame.Team(team.team2).Select(b => b.Transform.Position.X));
+        Assert.Equal(master ? team.team1 : team.team2, game.LeftTeam);
+        Assert.Equal(master ? (11f, 21f) : (21f, 11f), (game.team1_hpMax, game.team2_hpMax));
+        // and each screen shows its own player on the left: name, power and bar
+        var ui = BattleGame.Screen;
+        Assert.Equal(("Ada", "Bob"), (ui.player1_name!.Content, ui.player2_Name!.Content));
+        Assert.Equal(("11", "21"), (ui.team1_txt_power!.Content, ui.team2_txt_power!.Content));
         Assert.Equal((!master, !master), (_rooms.RoomOpen, _rooms.RoomVisible));
-        Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
-        Assert.Equal((11f, 21f), (game.team1_hpMax, game.team2_hpMax));
+        Assert.False(ui.panel_online!.ActiveSelf);
         Assert.True(game.IsInvoking(nameof(Scr_Control_Game.settime)));
     }
 
     [Fact]
-    public void An_empty_craft_from_the_other_player_leaves_only_the_own_vehicle_and_says_the_craft_is_damaged()
+    public void An_empty_craft_from_the_other_player_builds_nothing_and_says_the_craft_is_damaged()
     {
         using var sink = MemoryLogSink.Listen();
         using var host = Join();
         _rooms.Arrive("Bob", "Online_Player", new object?[] { "" });
         host.RunSeconds(5);
 
-        Assert.Equal(3, BattleGame.Team(team.team1).Count);
-        Assert.Empty(BattleGame.Team(team.team2));
+        Assert.Empty(Scene.FindAll<Scr_Box>());
         Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
         Assert.False(BattleGame.Game.IsInvoking(nameof(Scr_Control_Game.settime)));
         Assert.Contains(sink.Warnings, w => w.StartsWith("the opponent's craft for a online battle is damaged", StringComparison.Ordinal));

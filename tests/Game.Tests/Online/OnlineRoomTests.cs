@@ -65,10 +65,12 @@ public sealed class OnlineRoomTests : IDisposable
         return found;
     }
 
-    void BothBuiltAsPlayerOne()
+    // the room's creator is master: its craft is team 1 on both machines, and each screen has its own player on the left
+    void BothBuilt(bool adaIsMaster)
     {
-        Assert.Equal(new[] { -13f, -13f, -12f }, BattleGame.Team(team.team1).Select(b => b.Transform.Position.X));
-        Assert.Equal(new[] { 30f, 29f, 28f }, BattleGame.Team(team.team2).Select(b => b.Transform.Position.X));
+        Assert.Equal(adaIsMaster ? new[] { -13f, -13f, -12f } : new[] { -13f, -12f, -11f }, BattleGame.Team(team.team1).Select(b => b.Transform.Position.X));
+        Assert.Equal(adaIsMaster ? new[] { 30f, 29f, 28f } : new[] { 30f, 30f, 29f }, BattleGame.Team(team.team2).Select(b => b.Transform.Position.X));
+        Assert.Equal(adaIsMaster ? team.team1 : team.team2, Scr_Control_Game.In!.LeftTeam);
         Assert.Equal(("Ada", "Bob"), (BattleGame.Screen.player1_name!.Content, BattleGame.Screen.player2_Name!.Content));
         Assert.False(BattleGame.Screen.panel_online!.ActiveSelf);
     }
@@ -105,7 +107,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(Own, Next(host, bob.Objects, o => o.OwnerNickName == "Ada", "Ada's craft").Data[0].GetString());
         Sync(bob.SendCraft(Theirs));
         Until(host, SetUp, "both crafts built");
-        BothBuiltAsPlayerOne();
+        BothBuilt(adaIsMaster: true);
         Assert.True(_client!.IsMasterClient);
 
         Until(host, () => _client.CurrentRoom is { IsOpen: false, IsVisible: false }, "the room closed and hidden");
@@ -118,7 +120,7 @@ public sealed class OnlineRoomTests : IDisposable
     }
 
     [Fact]
-    public void A_joiner_sees_the_room_in_its_list_joins_gets_the_earlier_craft_and_builds_itself_on_the_left()
+    public void A_joiner_sees_the_room_in_its_list_joins_gets_the_earlier_craft_and_fights_as_team_two_seen_on_the_left()
     {
         var bob = Sync(HubPeer.ConnectAsync(_server.Address, "Bob", Version));
         Sync(bob.Create("bobs room", 21));
@@ -130,7 +132,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(("bobs room", "21"), (Row()!.txt_room_name!.Content, Row()!.txt_power!.Content));
         host.Click(Row()!.btnJoin!);
         Until(host, SetUp, "both crafts built");
-        BothBuiltAsPlayerOne();
+        BothBuilt(adaIsMaster: false);
         Assert.False(_client!.IsMasterClient);
         Assert.Equal(Own, Next(host, bob.Objects, o => o.OwnerNickName == "Ada", "Ada's craft").Data[0].GetString());
         Sync(bob.DisposeAsync().AsTask());
@@ -155,7 +157,8 @@ public sealed class OnlineRoomTests : IDisposable
         // the own craft empty: the battle waits as before; the other's: it says the opponent's craft is damaged
         Assert.Equal(mineEmpty, BattleGame.Screen.panel_online!.ActiveSelf);
         Assert.Equal(mineEmpty ? "" : Scr_Control_Game.DamagedMessage, Scene.FindFirst<Ironbox.Game.Menus.GameNotices>()!.StopText);
-        Assert.Equal(mineEmpty ? 0 : 3, Scene.FindAll<Scr_Box>().Count);
+        // both crafts are checked before either is built
+        Assert.Empty(Scene.FindAll<Scr_Box>());
         Sync(bob.DisposeAsync().AsTask());
     }
 

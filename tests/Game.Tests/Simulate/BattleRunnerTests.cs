@@ -73,8 +73,8 @@ public class BattleRunnerTests
     }
 
     [Theory]
-    [InlineData("online")]
     [InlineData("test")]
+    [InlineData("")]
     public void Only_battles_against_a_given_craft_can_be_run(string mode) =>
         Assert.Throws<ArgumentException>(() => BattleRunner.Run(Gunner, Starter, mode, 1));
 

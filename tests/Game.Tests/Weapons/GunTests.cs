@@ -18,15 +18,15 @@ public class GunTests
     {
         using var host = Arena.Versus(SixGuns, Wall, seed: 7);
         host.RunToFight();
-        float fightAt = Time.Now;
+        float fightAt = Scr_Control_Game.Now;
         var guns = BattleGame.Team(team.team1).Select(b => b.GetComponent<Box_Gun>()).OfType<Box_Gun>().ToList();
         var shots = guns.ToDictionary(g => g, _ => new List<float>());
         var last = guns.ToDictionary(g => g, g => g.time);
         host.RunUntil(() =>
         {
             foreach (var g in guns)
-                if (g.time != last[g]) { shots[g].Add(Time.Now); last[g] = g.time; }
-            return Time.Now - fightAt > 5f;
+                if (g.time != last[g]) { shots[g].Add(Scr_Control_Game.Now); last[g] = g.time; }
+            return Scr_Control_Game.Now - fightAt > 5f;
         }, 1000);
 
         float reload = guns[0].reload;
