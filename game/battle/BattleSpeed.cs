@@ -8,7 +8,7 @@ namespace Ironbox.Game.Battle;
 
 /// <summary>
 /// How fast the battle is watched: 1x, 2x or 4x (remembered in the store) and pause, from the screen's buttons or
-/// the keys 1, 2, 4 and Space. A faster battle runs more fixed steps a frame, never longer ones, so it ends the
+/// the keys 1, 2, 4 and Space (or those the player chose in the settings). A faster battle runs more fixed steps a frame, never longer ones, so it ends the
 /// same. An online battle runs at 1x for both players. The screen holds the battle still while it shows a verdict.
 /// </summary>
 public sealed class BattleSpeed : Component
@@ -51,10 +51,10 @@ public sealed class BattleSpeed : Component
     {
         if (!Online)
         {
-            if (Input.GetKeyDown(KeyCode.Space)) SetPaused(!_paused);
-            if (Input.GetKeyDown(KeyCode.Alpha1)) Choose(1);
-            if (Input.GetKeyDown(KeyCode.Alpha2)) Choose(2);
-            if (Input.GetKeyDown(KeyCode.Alpha4)) Choose(4);
+            if (KeyBindings.Pressed(KeyBindings.Pause)) SetPaused(!_paused);
+            if (KeyBindings.Pressed(KeyBindings.Speed1)) Choose(1);
+            if (KeyBindings.Pressed(KeyBindings.Speed2)) Choose(2);
+            if (KeyBindings.Pressed(KeyBindings.Speed4)) Choose(4);
         }
         panel?.SetActive(!Online);
         Apply();

@@ -6,7 +6,7 @@ namespace Ironbox.Game.Data;
 /// <summary>
 /// The keys a player may move, kept in the profile under "key_" + action as the key's name ("R"), so a new key in
 /// the engine's list never shifts what a player chose. A name the engine does not know reads as the default.
-/// Undo and redo are pressed with Ctrl; Esc always goes back and is not on the list.
+/// Undo and redo are pressed with Ctrl; Esc always goes back and Enter confirms, so neither can be chosen.
 /// </summary>
 public static class KeyBindings
 {
@@ -16,12 +16,20 @@ public static class KeyBindings
     public static readonly KeyBinding Redo = new("redo", "Redo (with Ctrl)", "Workshop", KeyCode.Y);
     public static readonly KeyBinding Mirror = new("mirror", "Mirror left half", "Workshop", KeyCode.M);
 
-    public static readonly IReadOnlyList<KeyBinding> All = [Turn, CentreView, Undo, Redo, Mirror];
+    public static readonly KeyBinding Pause = new("pause", "Pause", "Battle", KeyCode.Space);
+    public static readonly KeyBinding Speed1 = new("speed1", "Speed 1x", "Battle", KeyCode.Alpha1);
+    public static readonly KeyBinding Speed2 = new("speed2", "Speed 2x", "Battle", KeyCode.Alpha2);
+    public static readonly KeyBinding Speed4 = new("speed4", "Speed 4x", "Battle", KeyCode.Alpha4);
 
-    /// <summary>Keys no action may take: Esc goes back everywhere, Ctrl and Shift are modifiers.</summary>
+    public static readonly IReadOnlyList<KeyBinding> All = [Turn, CentreView, Undo, Redo, Mirror, Pause, Speed1, Speed2, Speed4];
+
+    /// <summary>The screens of <see cref="All"/>, in its order.</summary>
+    public static IEnumerable<string> Screens => All.Select(b => b.Screen).Distinct();
+
+    /// <summary>Keys no action may take: Esc goes back and Enter confirms everywhere, Ctrl and Shift are modifiers.</summary>
     public static readonly IReadOnlySet<KeyCode> Reserved = new HashSet<KeyCode>
     {
-        KeyCode.None, KeyCode.Escape, KeyCode.LeftControl, KeyCode.RightControl, KeyCode.LeftShift, KeyCode.RightShift,
+        KeyCode.None, KeyCode.Escape, KeyCode.Enter, KeyCode.LeftControl, KeyCode.RightControl, KeyCode.LeftShift, KeyCode.RightShift,
     };
 
     public static KeyCode Get(KeyBinding binding)
@@ -53,4 +61,11 @@ public static class KeyBindings
     }
 
     public static bool Pressed(KeyBinding binding) => Input.GetKeyDown(Get(binding));
+
+    /// <summary>The key as it reads on the keyboard: "1" for Alpha1.</summary>
+    public static string Name(KeyCode code)
+    {
+        var name = code.ToString();
+        return name.StartsWith("Alpha", StringComparison.Ordinal) ? name["Alpha".Length..] : name;
+    }
 }

@@ -68,7 +68,7 @@ public static class StoreKeys
         new(WindowWidth, StoreValueKind.Integer, "1280", "settings: window width in pixels when not full screen"),
         new(WindowHeight, StoreValueKind.Integer, "720", "settings: window height in pixels when not full screen"),
         new(UiScale, StoreValueKind.Integer, "100", "settings: interface size in percent of the size that fits the window"),
-        new("key_ACTION", StoreValueKind.Text, "the action's own key", "settings: the key name (\"R\") chosen for ACTION: turn, centre, undo, redo, mirror"),
+        new("key_ACTION", StoreValueKind.Text, "the action's own key", "settings: the key name (\"R\") chosen for ACTION: turn, centre, undo, redo, mirror, pause, speed1, speed2, speed4"),
         new(WorkshopHintSeen, StoreValueKind.Integer, "the first-run hint shows", "1 once the workshop's first-run hint was closed"),
     ];
 }

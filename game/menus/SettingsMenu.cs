@@ -28,7 +28,11 @@ public sealed class SettingsMenu : Component
         for (int i = 0; i < btn_keys.Length && i < KeyBindings.All.Count; i++)
         {
             var binding = KeyBindings.All[i];
-            btn_keys[i]?.OnClick.Add(() => Waiting = Waiting == binding ? null : binding);
+            btn_keys[i]?.OnClick.Add(() =>
+            {
+                Waiting = Waiting == binding ? null : binding;
+                Refresh();
+            });
         }
         Refresh();
     }
@@ -84,24 +88,24 @@ public sealed class SettingsMenu : Component
 
     public void btnBack() => Scene.Load(SceneNames.MainMenu);
 
+    /// <summary>Leaves the waiting key as it was.</summary>
+    public void CancelWait()
+    {
+        Waiting = null;
+        Refresh();
+    }
+
     protected override void Update()
     {
         if (Waiting is not { } binding) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        foreach (var key in Enum.GetValues<KeyCode>())
         {
+            if (KeyBindings.Reserved.Contains(key) || !Input.GetKeyDown(key)) continue;
+            KeyBindings.Set(binding, key);
             Waiting = null;
+            Refresh();
+            return;
         }
-        else
-        {
-            foreach (var key in Enum.GetValues<KeyCode>())
-            {
-                if (KeyBindings.Reserved.Contains(key) || !Input.GetKeyDown(key)) continue;
-                KeyBindings.Set(binding, key);
-                Waiting = null;
-                break;
-            }
-        }
-        Refresh();
     }
 
     /// <summary>Writes every value and key as stored now.</summary>
@@ -116,7 +120,7 @@ public sealed class SettingsMenu : Component
         if (btn_fullscreen?.Label is { } label) label.Content = PlayerSettings.Fullscreen ? "Full screen: on" : "Full screen: off";
         for (int i = 0; i < btn_keys.Length && i < KeyBindings.All.Count; i++)
             if (btn_keys[i]?.Label is { } key)
-                key.Content = Waiting == KeyBindings.All[i] ? WaitingText : KeyBindings.Get(KeyBindings.All[i]).ToString();
+                key.Content = Waiting == KeyBindings.All[i] ? WaitingText : KeyBindings.Name(KeyBindings.Get(KeyBindings.All[i]));
     }
 
     static void Show(Text? text, string content)

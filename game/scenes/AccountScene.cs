@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironbox.Game.Cloud;
 using Ironbox.Game.Data;
+using Ironbox.Game.Menus;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Ui;
 
@@ -13,6 +14,8 @@ namespace Ironbox.Game.Scenes;
 static class AccountScene
 {
     public const string Name = SceneNames.Account;
+
+    static void Back() => Scene.Load(MainMenuScene.Name);
 
     public static void Build()
     {
@@ -27,7 +30,7 @@ static class AccountScene
         about.Wrap = true;
         about.Colour = UiTheme.MutedText;
         LoginEmailForm.Build(canvas, AnchoredRect.FromTopLeft(new(40, 190), new(800, 290)));
-        MenuSceneParts.Button(canvas, "BtnBack", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu",
-            () => Scene.Load(MainMenuScene.Name), UiTheme.Accent);
+        MenuSceneParts.Button(canvas, "BtnBack", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu", Back, UiTheme.Accent);
+        BackKey.Join(canvas.GameObject, Back);
     }
 }

@@ -7,12 +7,12 @@ using Ironbox.Platform.Ui;
 
 namespace Ironbox.Game.Scenes;
 
-/// <summary>"rm_settings": sound and display on the left, the keys on the right, the way back at the bottom.</summary>
+/// <summary>"rm_settings": sound and display on the left, the workshop's and the battle's keys on the right, the way back at the bottom.</summary>
 static class SettingsScene
 {
     public const string Name = SceneNames.Settings;
 
-    const float RowHeight = 58;
+    const float RowHeight = 58, KeyRowHeight = 44;
 
     public static void Build()
     {
@@ -38,22 +38,34 @@ static class SettingsScene
         menu.txt_ui_scale = Stepper(left, "Interface size", 308 + 2 * RowHeight, menu.UiScaleDown, menu.UiScaleUp);
 
         var right = UiFactory.Panel(canvas, "Keys", AnchoredRect.FromTopLeft(new(660, 96), new(580, 520)), MenuSceneParts.Solid).Transform;
-        Header(right, "Workshop keys", 12);
-        var help = UiFactory.Text(right, "KeysNote", AnchoredRect.FromTopLeft(new(24, 46), new(540, 24)),
-            "Click a key, then press the new one. Esc always goes back.", 15);
+        var help = UiFactory.Text(right, "KeysNote", AnchoredRect.FromTopLeft(new(24, 14), new(540, 22)),
+            "Click a key, then press the new one. Esc goes back, Enter confirms.", 15);
         help.Colour = UiTheme.MutedText;
         menu.btn_keys = new Button?[KeyBindings.All.Count];
-        for (int i = 0; i < KeyBindings.All.Count; i++)
+        float y = 40;
+        foreach (var screen in KeyBindings.Screens)
         {
-            float y = 82 + i * RowHeight;
-            UiFactory.Text(right, "Label_" + KeyBindings.All[i].Action, AnchoredRect.FromTopLeft(new(24, y), new(300, 46)), KeyBindings.All[i].Label, 20);
-            menu.btn_keys[i] = MenuSceneParts.Button(right, "BtnKey_" + KeyBindings.All[i].Action, AnchoredRect.FromTopLeft(new(356, y), new(200, 46)),
-                "", () => { }, MenuSceneParts.SecondaryButton, 20);
+            Header(right, screen + " keys", y);
+            y += 34;
+            for (int i = 0; i < KeyBindings.All.Count; i++)
+            {
+                var binding = KeyBindings.All[i];
+                if (binding.Screen != screen) continue;
+                UiFactory.Text(right, "Label_" + binding.Action, AnchoredRect.FromTopLeft(new(24, y), new(300, 40)), binding.Label, 19);
+                menu.btn_keys[i] = MenuSceneParts.Button(right, "BtnKey_" + binding.Action, AnchoredRect.FromTopLeft(new(356, y), new(200, 40)),
+                    "", () => { }, MenuSceneParts.SecondaryButton, 19);
+                y += KeyRowHeight;
+            }
+            y += 8;
         }
-        MenuSceneParts.Button(right, "BtnResetKeys", AnchoredRect.At(new(1, 1), new(-24, -20), new(200, 44)), "Reset keys", menu.ResetKeys,
-            UiTheme.ButtonColour, 18);
 
         MenuSceneParts.Button(canvas, "BtnBack", AnchoredRect.FromTopLeft(new(40, 640), new(280, 56)), "Back to menu", menu.btnBack, UiTheme.Accent);
+        MenuSceneParts.Button(canvas, "BtnResetKeys", AnchoredRect.FromTopLeft(new(1040, 640), new(200, 56)), "Reset keys", menu.ResetKeys,
+            MenuSceneParts.SecondaryButton, 20);
+
+        // Esc leaves a key that waits as it was first, and otherwise goes back to the menu
+        BackKey.Join(canvas.GameObject, menu.btnBack);
+        BackKey.Join(menu.GameObject, menu.CancelWait, dialog: true, when: () => menu.Waiting != null);
     }
 
     static void Header(Transform panel, string title, float y) =>

@@ -243,7 +243,7 @@ static class WorkshopScreen
 
         var pc = UiFactory.Node(p, "panel_pc", AnchoredRect.FromTopLeft(new(16, 330), new(208, 240)));
         // the keys as the player set them in the settings
-        string Key(KeyBinding b) => KeyBindings.Get(b).ToString();
+        string Key(KeyBinding b) => KeyBindings.Name(KeyBindings.Get(b));
         Help(pc.Transform,
             $"Left click\nRight click\n{Key(KeyBindings.Turn)}\nEsc\nCtrl+{Key(KeyBindings.Undo)}, Ctrl+{Key(KeyBindings.Redo)}\n{Key(KeyBindings.Mirror)}\nWASD, arrows\nWheel\n{Key(KeyBindings.CentreView)}",
             "place\nremove\nturn\nput it down\nundo, redo\nmirror\nmove view\nzoom\ncentre");

@@ -78,9 +78,7 @@ public sealed class WindowHost : IDisposable
             Engine.RunFrame(micros);
             if (first) LogFirstFrame();
             first = false;
-    /// saves the first frame drawn at or after <paramref name="screenshotAfterSeconds"/> of play as a PNG and returns 0, or 1
-    /// when the file could not be written (the player's clock: a paused battle does not hold the picture back, a
-    /// faster one does not bring it forward).
+            if (_screenshotTaken) return _screenshotSaved ? 0 : 1;
         }
         return 0;
     }

@@ -68,6 +68,23 @@ public class BattleSpeedTests
     }
 
     [Fact]
+    public void The_keys_chosen_in_the_settings_pause_and_speed_the_battle_instead_of_the_defaults()
+    {
+        var store = BattleGame.Store("vs1", Starter, level: 0);
+        store.SetString("key_pause", "P");
+        store.SetString("key_speed4", "F");
+        using var host = BattleGame.Start(store);
+        host.RunToFight();
+        host.Tap(KeyCode.Alpha4);
+        host.Tap(KeyCode.Space);
+        Assert.Equal(1, Time.Speed);
+        host.Tap(KeyCode.F);
+        Assert.Equal(4, Time.Speed);
+        host.Tap(KeyCode.P);
+        Assert.Equal(0, Time.Speed);
+    }
+
+    [Fact]
     public void An_online_battle_runs_at_1x_without_the_speed_buttons()
     {
         var store = BattleGame.Store("online", "");

@@ -106,10 +106,23 @@ public class SettingsTests
             Assert.Equal(("M", "R"), (turn.Label.Content, Named("BtnKey_mirror").Label!.Content));
             Assert.Equal(("M", "R"), (store.GetString("key_turn"), store.GetString("key_mirror")));
 
+            // a battle key may share a workshop one: they are never pressed on the same screen
+            var pause = Named("BtnKey_pause");
+            host.Click(pause);
+            host.Tap(KeyCode.Enter); // Enter confirms everywhere and cannot be chosen
+            host.Tap(KeyCode.R);
+            Assert.Equal(("R", "M"), (pause.Label!.Content, turn.Label.Content));
+
             host.Click(Named("BtnResetKeys"));
+            Assert.Equal("Space", pause.Label.Content);
             host.Click(turn);
             host.Tap(KeyCode.T);
             Assert.Equal("T", store.GetString("key_turn"));
+
+            // Esc with no key waiting goes back to the menu
+            host.Tap(KeyCode.Escape);
+            host.Step();
+            Assert.Equal("rm_play", Scene.ActiveName);
         }
 
         store.SetInt("box0", 3);
@@ -122,6 +135,21 @@ public class SettingsTests
         rig.Host.Tap(KeyCode.T);
         rig.ClickCell(2, 2);
         Assert.Equal(270, rig.StoredRot(2, 2));
+    }
+
+    [Fact]
+    public void The_account_screen_is_one_click_from_the_menu_offers_no_reset_and_goes_back_on_Esc()
+    {
+        using var host = MenuGame.Start();
+        host.Open("rm_play");
+        host.Click(Named("BtnAccount"));
+        host.Step();
+        Assert.Equal("rm_account", Scene.ActiveName);
+        Assert.NotNull(MenuGame.The<Ironbox.Game.Cloud.UI_LoginEmail>().login_btn_login);
+        Assert.DoesNotContain(Scene.FindAll<Button>(), b => b.Label?.Content == "Reset");
+        host.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.Equal("rm_play", Scene.ActiveName);
     }
 
     [Theory]
