@@ -27,6 +27,23 @@ public sealed class RoomsHubTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_room_s_battle_seed_is_the_server_s_whatever_seed_the_creator_sends()
+    {
+        await using var host = await Peer("Ada");
+        var made = await host.Connection.InvokeAsync<JoinResult>("CreateRoom", Lobby, new RoomOptionsWire(2, true, true,
+            new() { ["seed"] = RoomsPeer.Json(42) }, []));
+        var seeds = new HashSet<int> { made.Room!.Properties["seed"].GetInt32() };
+        await host.Call("LeaveRoom");
+        for (int i = 0; i < 3; i++)
+        {
+            seeds.Add((await host.Create(Lobby)).Room!.Properties["seed"].GetInt32());
+            await host.Call("LeaveRoom");
+        }
+        Assert.DoesNotContain(42, seeds);
+        Assert.True(seeds.Count > 1, "every room got the same seed");
+    }
+
+    [Fact]
     public async Task The_lobby_hears_a_room_appear_with_its_listed_properties_and_leave_the_list_when_hidden_closed_or_empty()
     {
         await using var host = await Peer("Ada");
@@ -35,8 +52,10 @@ public sealed class RoomsHubTests : IAsyncLifetime
         var made = await host.Create(Lobby);
         var listed = Assert.Single(await watcher.List(l => l.Count == 1));
         Assert.Equal((made.Room!.Name, 1, 2, true, false), (listed.Name, listed.PlayerCount, listed.MaxPlayers, listed.IsOpen, listed.Removed));
-        Assert.Equal(["power", "room_name"], listed.Properties.Keys.Order());
+        // and the battle's seed, which the server picked for the room
+        Assert.Equal(["power", "room_name", "seed"], listed.Properties.Keys.Order());
         Assert.Equal(7, listed.Properties["power"].GetInt32());
+        Assert.Equal(made.Room.Properties["seed"].GetInt32(), listed.Properties["seed"].GetInt32());
 
         // only open rooms are listed: a closed one leaves the list, and comes back when opened again
         Assert.True((await host.Call("SetRoomOpen", false)).Ok);
