@@ -126,9 +126,9 @@ public sealed class Box_Gun : Component, IPartStats
         return Aim.Angle(d);
     }
 
-    /// <summary>Stops the gun for good when its block is no longer welded to anything.</summary>
+    /// <summary>Stops the gun for good when its block is no longer welded to anything (the battle calls it when welds change).</summary>
     public void chech_connect()
     {
-        if (GetComponent<FixedJoint2D>() == null) not_connect = true;
+        if (Scr_Control_Game.In is { } game && !game.IsWelded(GetComponent<Rigidbody2D>())) not_connect = true;
     }
 }

@@ -7,7 +7,7 @@ namespace Ironbox.Game.Battle;
 /// <summary>
 /// A fixed jet: while the fight is on it pushes its body along its right direction by <see cref="jet_power"/>.
 /// Team 2's assembly negates <see cref="jet_power"/>; a <see cref="Box_Type.jettype.moter"/> jet reverses it
-/// once more at start. <see cref="check"/> ends the thrust for good once the jet holds no weld.
+/// once more at start. <see cref="check"/> ends the thrust for good once no weld holds the jet.
 /// </summary>
 public sealed class Box_Jet : Component, IPartStats
 {
@@ -39,10 +39,10 @@ public sealed class Box_Jet : Component, IPartStats
         rb2D.AddForceAtPosition(Transform.Right * right * jet_power, Transform.Position);
     }
 
-    /// <summary>Stops the jet for good when its block is no longer welded to anything.</summary>
+    /// <summary>Stops the jet for good when its block is no longer welded to anything (the battle calls it when welds change).</summary>
     public void check()
     {
-        if (not_run || GetComponent<FixedJoint2D>() != null) return;
+        if (not_run || Scr_Control_Game.In is not { } game || game.IsWelded(rb2D)) return;
         not_run = true;
         if (Jet_animetor != null) Jet_animetor.Stop();
         if (Jet_smok != null) Jet_smok.SetActive(false);

@@ -68,10 +68,10 @@ public sealed class Box_Jet_Lock : Component, IPartStats
         return MathF.Atan2(d.Y, d.X) * 57.29578f;
     }
 
-    /// <summary>Marks the jet as cut loose when its block holds no weld; the thrust itself does not look at it.</summary>
+    /// <summary>Marks the jet as cut loose when no weld holds its block (the battle calls it when welds change); the thrust itself does not look at it.</summary>
     public void check()
     {
-        if (not_run || GetComponent<FixedJoint2D>() != null) return;
+        if (not_run || Scr_Control_Game.In is not { } game || game.IsWelded(rb2D)) return;
         not_run = true;
         if (Jet_animetor != null) Jet_animetor.Stop();
         if (Jet_smok != null) Jet_smok.SetActive(false);

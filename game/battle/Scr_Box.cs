@@ -51,6 +51,8 @@ public sealed class Scr_Box : Component
         if (hp <= 0 || p.X > MaxX || p.X < MinX || p.Y < MinY || p.Y > MaxY) die();
     }
 
+    protected override void OnJointBreak2D(Joint2D joint) => Scr_Control_Game.In?.WeldsChanged();
+
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (box_type == Box_Type.boxtype.gun && collision.GameObject.CompareTag("Floor")) die();

@@ -61,6 +61,11 @@ public sealed class Scr_Control_Game : Component
     [NotStored] long? _builtAtMicros;
     [NotStored] float _fightBegan;
 
+    // the bodies a weld joined when the vehicles were built, and those one still joins; see CheckDetached
+    [NotStored] readonly HashSet<Rigidbody2D> _weldedAtStart = new();
+    [NotStored] readonly HashSet<Rigidbody2D> _welded = new();
+    [NotStored] bool _weldsChanged;
+
     /// <summary>The local player's team, drawn on the left in the first side's colour; team 2 only for an online guest.</summary>
     [NotStored] public Box_Type.team LeftTeam = Box_Type.team.team1;
 
@@ -148,6 +153,7 @@ public sealed class Scr_Control_Game : Component
     /// <summary>The result, tested every physics step in this order once the fight runs.</summary>
     protected override void FixedUpdate()
     {
+        if (_weldsChanged) CheckDetached();
         if (Game_Win != "none" || mode is not (BattleModes.Online or BattleModes.Arena or BattleModes.Vs1)) return;
         if (team1_hp <= 0)
         {
@@ -190,7 +196,39 @@ public sealed class Scr_Control_Game : Component
             team1_hp -= argBox.power;
             list_player1.Remove(argBox.GameObject);
         }
+        _weldsChanged = true;
         update_UI();
+    }
+
+    /// <summary>A weld of the battle broke; the next physics step looks for guns and jets it left hanging.</summary>
+    public void WeldsChanged() => _weldsChanged = true;
+
+    /// <summary>True when a weld, held by the block or by a neighbour, still joins <paramref name="body"/>'s block to another.</summary>
+    public bool IsWelded(Rigidbody2D? body) => body == null || !_weldedAtStart.Contains(body) || _welded.Contains(body);
+
+    /// <summary>
+    /// The detachment checks of every gun and jet, once the welds have changed (a weld broke, a block died) and the
+    /// step has taken the dead ones away. A weld is held by whichever block of a pair was joined first, so a block
+    /// counts as held while any weld on either side joins it; one that was never welded was never shot loose.
+    /// </summary>
+    void CheckDetached()
+    {
+        _weldsChanged = false;
+        FindWelded(_welded);
+        foreach (var gun in Scene.FindAll<Box_Gun>()) gun.chech_connect();
+        foreach (var jet in Scene.FindAll<Box_Jet>()) jet.check();
+        foreach (var jet in Scene.FindAll<Box_Jet_Lock>()) jet.check();
+    }
+
+    static void FindWelded(HashSet<Rigidbody2D> welded)
+    {
+        welded.Clear();
+        foreach (var weld in Scene.FindAll<FixedJoint2D>())
+        {
+            if (!weld.IsActiveAndEnabled || !weld.ConnectedBody.IsAlive() || weld.AttachedRigidbody is not { } own) continue;
+            welded.Add(own);
+            welded.Add(weld.ConnectedBody!);
+        }
     }
 
     /// <summary>A block lost hit points this frame.</summary>
@@ -433,6 +471,7 @@ public sealed class Scr_Control_Game : Component
         }
         update_UI();
         craft_join();
+        FindWelded(_weldedAtStart);
         // the battle's own step count starts with its vehicles, however long the server took with the ticket
         _firstStep = Time.FixedStepCount;
         Load_begin();

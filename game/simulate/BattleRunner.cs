@@ -18,7 +18,7 @@ namespace Ironbox.Game.Simulate;
 public static class BattleRunner
 {
     /// <summary>Raised with every change to how battles play, so results of different versions are never compared.</summary>
-    public const int SimulationVersion = 5;
+    public const int SimulationVersion = 6;
 
     public const string Vs1 = BattleModes.Vs1;
     public const string Arena = BattleModes.Arena;
