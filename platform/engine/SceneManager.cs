@@ -57,6 +57,7 @@ public sealed class SceneManager
         foreach (var o in _engine.Objects.ToArray())
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.SurvivesSceneChange) _engine.DestroyNow(o);
         _ = _engine.Objects;
+        _engine.Physics.Renew();
         ActiveScene = name;
         _engine.BeginBuild();
         try { _builders[name](); }

@@ -14,6 +14,8 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
     readonly List<Collider2D> _colliders = new();
     long _lastId;
 
+    public bool IsEmpty => _colliders.Count == 0;
+
     /// <summary>A rigid body appeared on <paramref name="go"/>: the colliders there and below look for their owner again.</summary>
     public void BodyAdded(GameObject go)
     {

@@ -13,6 +13,8 @@ sealed class JointBinder(World world)
     readonly List<Joint2D> _broken = new();
     Body? _ground;
 
+    public bool IsEmpty => _joints.Count == 0;
+
     public void Add(Joint2D j) => _joints.Add(j);
 
     public void Remove(Joint2D j)

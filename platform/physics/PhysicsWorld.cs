@@ -16,11 +16,12 @@ namespace Ironbox.Platform.Physics;
 public sealed class PhysicsWorld : IDisposable
 {
     readonly Engine.Engine _engine;
-    readonly World _world;
+    // replaced whole by Renew between scenes; see there
+    World _world;
     readonly LayerCollisionMatrix _matrix = new();
-    readonly ColliderBinder _colliders;
-    readonly JointBinder _joints;
-    readonly ContactTracker _contacts = new();
+    ColliderBinder _colliders;
+    JointBinder _joints;
+    ContactTracker _contacts = new();
     // rigid bodies; sorted so that parents' transforms are written before their children's
     readonly List<BodyHost> _hosts = new();
     bool _orderDirty;
@@ -32,10 +33,31 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine.Engine engine)
     {
         _engine = engine;
-        _world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
-        _world.ContactManager.BeginContact = _contacts.OnBegin;
-        _colliders = new ColliderBinder(_world, _matrix);
-        _joints = new JointBinder(_world);
+        (_world, _colliders, _joints) = Fresh(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
+    }
+
+    (World, ColliderBinder, JointBinder) Fresh(nkast.Aether.Physics2D.Common.Vector2 gravity)
+    {
+        var world = new World(gravity);
+        world.ContactManager.BeginContact = _contacts.OnBegin;
+        return (world, new ColliderBinder(world, _matrix), new JointBinder(world));
+    }
+
+    /// <summary>
+    /// Starts again from an empty world when the scene that went held the last body, collider and joint. Aether's
+    /// world keeps its own order of freed proxies, contacts and islands, so a battle built in a world that held the
+    /// workshop or a battle before would play differently from the same battle in a new one; with a fresh world per
+    /// scene a battle is the same whatever the player did before it. The layer matrix, solver settings and gravity stay.
+    /// </summary>
+    internal void Renew()
+    {
+        if (_disposed || _hosts.Count > 0 || !_colliders.IsEmpty || !_joints.IsEmpty) return;
+        var gravity = _world.Gravity;
+        _world.Clear();
+        _contacts = new ContactTracker();
+        (_world, _colliders, _joints) = Fresh(gravity);
+        _moved = null;
+        _orderDirty = false;
     }
 
     /// <summary>The world's gravity; changing it wakes every sleeping body so it takes effect at once.</summary>
