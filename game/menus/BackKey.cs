@@ -35,9 +35,11 @@ public sealed class BackKey : Component
 
     protected override void Update()
     {
+        // a text field takes its own Enter and Escape
+        var ui = UiSystem.Current;
+        if (ui.FieldTookKey || ui.Focused != null) return;
         bool cancel = Input.GetButtonDown("Cancel");
-        // a text field takes its own Enter
-        bool submit = Input.GetButtonDown("Submit") && UiSystem.Current.Focused == null;
+        bool submit = Input.GetButtonDown("Submit");
         if (!cancel && !submit || _seenFrame == Time.FrameCount) return;
         var keys = Scene.FindAll<BackKey>();
         foreach (var k in keys) k._seenFrame = Time.FrameCount;

@@ -33,6 +33,11 @@ public sealed class UiSystem
 
     internal UiSystem(Engine.Engine engine) => _engine = engine;
 
+    long _fieldKeyFrame = -1;
+
+    /// <summary>A text field took this frame's Enter or Escape (to send or to end the edit): nothing else answers it.</summary>
+    public bool FieldTookKey => _fieldKeyFrame == _engine.Clock.FrameCount;
+
     /// <summary>
     /// The player's interface size, times the scale that fits each canvas's reference size to the screen:
     /// below 1 leaves room around the layouts, 1 fills the screen as designed. Clamped to 0.5..1.
@@ -188,10 +193,15 @@ public sealed class UiSystem
 
         if (input.GetKeyDown(Input.KeyCode.Enter))
         {
+            _fieldKeyFrame = _engine.Clock.FrameCount;
             field.OnSubmit.Invoke(field.Text);
             if (_focused == field) Focus(null);
         }
-        else if (input.GetKeyDown(Input.KeyCode.Escape)) Focus(null);
+        else if (input.GetKeyDown(Input.KeyCode.Escape))
+        {
+            _fieldKeyFrame = _engine.Clock.FrameCount;
+            Focus(null);
+        }
     }
 
     /// <summary>Draws every active canvas, lowest sort order first, clipping the rows of scroll lists.</summary>

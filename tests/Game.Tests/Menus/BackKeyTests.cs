@@ -18,6 +18,8 @@ public class BackKeyTests
     [InlineData("rm_lobby", "rm_play")]
     [InlineData("rm_open_box", "rm_play")]
     [InlineData("rm_craft", "rm_play")]
+    [InlineData("rm_settings", "rm_play")]
+    [InlineData("rm_account", "rm_play")]
     public void Escape_leaves_a_screen_for_the_one_it_came_from(string screen, string back)
     {
         using var host = TestGame.Start();
@@ -54,6 +56,19 @@ public class BackKeyTests
         host.Click(GameObject.Find("BtnQuit")!.GetComponent<Button>()!);
         host.Tap(KeyCode.Enter);
         Assert.True(host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_while_typing_only_ends_the_edit()
+    {
+        using var host = TestGame.Start();
+        host.Open("rm_play");
+        var name = GameObject.Find("InputName")!.GetComponent<InputField>()!;
+        host.Click(name);
+        Assert.Same(name, UiSystem.Current.Focused);
+        host.Tap(KeyCode.Escape);
+        var quit = GameObject.Find("Canvas")!.GetComponentsInChildren<Panel>(includeInactive: true).Single(p => p.Name == "PanelQuit").GameObject;
+        Assert.Equal((null, false), (UiSystem.Current.Focused, quit.ActiveSelf));
     }
 
     [Fact]
