@@ -99,7 +99,7 @@ public sealed class OnlineWindowTests : IAsyncLifetime
         a.Shot("06-a-fight");
         b.Shot("07-b-fight");
 
-        // each window decides its own result; the battle stores "open" when it does
+        // each window decides its result from the one battle; the battle stores "open" when it does
         var results = new[] { a, b }.Select(p => p.WaitFor(() => p.Stored("open"), 180, $"{p.Name}'s result")).ToList();
         Thread.Sleep(1500);
         var shots = new[] { a.Shot("08-a-result"), b.Shot("09-b-result") };
@@ -110,6 +110,8 @@ public sealed class OnlineWindowTests : IAsyncLifetime
             png.AssertColor(results[i] == "1" ? WinOutline : LoseOutline, ResultOutline.X, ResultOutline.Y, $"the result panel in window {i + 1}");
         }
         Assert.Equal(("online", "online"), (a.Stored("mode"), b.Stored("mode")));
+        // one battle in both windows: one wins exactly when the other loses
+        Assert.NotEqual(results[0], results[1]);
     }
 
     /// <summary>Waits for the main menu of a fresh profile (it gives the slot a name) and types a name of one's own.</summary>

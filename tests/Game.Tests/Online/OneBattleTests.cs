@@ -76,6 +76,7 @@ public sealed class OneBattleTests : IAsyncLifetime
         using var backend = new HttpBackendClient(_server!.Address) { TitleId = "IRONBOX" };
         using var client = new SignalRRoomsClient(_server.Address, "ironbox", "test", () => backend.SessionToken, TimeSpan.FromSeconds(5));
         using var host = TestGame.Start(BattleGame.Store(null, craft, name: name), services: new EngineServices().Add<IRoomsClient>(client));
+        if (join != null) host.FrameMicros = 16_667;   // the guest draws 60 frames a second, the master 50: the battle must not care
         try
         {
             // the account object's part in a battle: the ticket before it, the report of a win after it
