@@ -71,9 +71,10 @@ sealed class BattleHabitsDriver(ScreenWatch watch, string shots) : WindowHand(wa
         finally { Close(); }
     }
 
+    // sent to the game's window, so a key is not lost when the pointer has left it (after the resize, say)
     void Key(string key)
     {
-        Xdo("key", key);
+        Xdo("key", "--window", Window, key);
         Pause(0.2);
     }
 }

@@ -42,6 +42,8 @@ public sealed class BattleHabitsWindowTests : IDisposable
             Scene.KeepAcrossScenes(watch.GameObject);
             driver = new BattleHabitsDriver(watch, Shots);
             var driving = Task.Run(() => driver.Play(Title));
+            // the game ends by the menu's Quit; a lost key or a failed step must fail the test, not hold the window open
+            _ = driving.ContinueWith(_ => Task.Delay(TimeSpan.FromSeconds(10)).ContinueWith(_ => host.RequestStop()));
             host.Run(GameScenes.Start);
             Assert.True(driving.Wait(TimeSpan.FromSeconds(30)), "the driver did not finish after the window closed");
             driving.GetAwaiter().GetResult();
