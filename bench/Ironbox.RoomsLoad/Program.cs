@@ -5,7 +5,8 @@ using Ironbox.RoomsLoad;
 
 // dotnet run -c Release --project bench/Ironbox.RoomsLoad -- MODE [N] [options]; see docs/benchmarks.md (Rooms)
 //   handshake [CLIENTS=500] [--over SECONDS]       CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over SECONDS
-//   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--slow]   then relaying RATE messages a second each; --slow adds a reader that stopped
+//   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--warm-up 5] [--slow]   then relaying RATE messages a second each, the first
+//                                                    --warm-up seconds not counted; --slow adds a reader that stopped
 //   two-servers [CLIENTS=1000] [--over SECONDS] [--same-server]   the handshake on two servers sharing one Redis, each room's
 //                                                    two players on the two servers, or with --same-server each room on one of them
 //   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
@@ -65,11 +66,14 @@ try
     {
         int rate = int.Parse(Option("--rate") ?? "10", CultureInfo.InvariantCulture);
         var length = TimeSpan.FromSeconds(double.Parse(Option("--seconds") ?? "20", CultureInfo.InvariantCulture));
+        var warmUp = TimeSpan.FromSeconds(double.Parse(Option("--warm-up") ?? "5", CultureInfo.InvariantCulture));
         SlowReader? slow = args.Contains("--slow") ? await SlowReader.ConnectAsync(servers[0].Address, tokens[clients], "ironbox-load", "1", PairHandshake.Lobby) : null;
-        var churn = Relay.ChurnAsync(servers[0].Address, tokens[(clients + 1)..(clients + 41)], length);
+        var churn = Relay.ChurnAsync(servers[0].Address, tokens[(clients + 1)..(clients + 41)], warmUp, length);
+        var relaying = Relay.RunAsync(pairs, rate, warmUp, length);
+        await Task.Delay(warmUp);
         var relayCpu = servers[0].ProcessorTime;
-        var (latencies, sent, delivered) = await Relay.RunAsync(pairs, rate, length);
-        Console.WriteLine($"  server processor time while relaying: {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s in {length.TotalSeconds + 1:F0} s");
+        var (latencies, sent, delivered) = await relaying;
+        Console.WriteLine($"  server processor time while relaying (after the {warmUp.TotalSeconds:F0} s warm-up): {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s in {length.TotalSeconds + 1:F0} s");
         var (lobby, dropped) = await churn;
         Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
                           + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {delivered} of {sent} delivered");
