@@ -4,7 +4,8 @@ using Ironbox.Bench.Shared;
 using Ironbox.RoomsLoad;
 
 // dotnet run -c Release --project bench/Ironbox.RoomsLoad -- MODE [N] [options]; see docs/benchmarks.md (Rooms)
-//   handshake [CLIENTS=500] [--over SECONDS]       CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over SECONDS
+//   handshake [CLIENTS=500] [--over SECONDS] [--redis]   CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over
+//                                                    SECONDS; --redis keeps the rooms in a Redis of its own, as two-servers does
 //   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--warm-up 5] [--slow]   then relaying RATE messages a second each, the first
 //                                                    --warm-up seconds not counted; --slow adds a reader that stopped
 //   two-servers [CLIENTS=1000] [--over SECONDS] [--same-server]   the handshake on two servers sharing one Redis, each room's
@@ -17,17 +18,17 @@ double over = double.Parse(Option("--over") ?? "0", CultureInfo.InvariantCulture
 bool across = !args.Contains("--same-server");
 if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers"))
 {
-    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--rate R] [--seconds S] [--slow] [--cpus LIST] [--cpus2 LIST]");
+    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--redis] [--rate R] [--seconds S] [--warm-up S] [--slow] [--cpus LIST] [--cpus2 LIST]");
     return 2;
 }
 
 var folder = Path.Combine(Path.GetTempPath(), "ironbox-rooms-load", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 var db = Path.Combine(folder, "backend.db");
-RedisServer? redis = mode == "two-servers" ? await RedisServer.StartAsync() : null;
+RedisServer? redis = mode == "two-servers" || args.Contains("--redis") ? await RedisServer.StartAsync() : null;
 string[] settings = ["--Rooms:MaxOpenRoomsPerAddress=1000000", .. redis == null ? Array.Empty<string>() : [$"--Rooms:Redis={redis.Connection}"]];
 var servers = new List<ServerProcess> { await ServerProcess.StartPinnedAsync(Option("--cpus"), "sqlite", db, settings) };
-if (redis != null) servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), "sqlite", db, settings));
+if (mode == "two-servers") servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), "sqlite", db, settings));
 try
 {
     long idle = servers.Sum(s => s.ResidentMegabytes);
@@ -78,7 +79,7 @@ try
         Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
                           + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {delivered} of {sent} delivered");
         Console.WriteLine($"  40 lobby players making and leaving rooms meanwhile: call p50 {LoadClient.Quantile(lobby, 0.5):F1} ms, p99 {LoadClient.Quantile(lobby, 0.99):F1} ms, {dropped} lost their connection");
-        if (slow != null) Console.WriteLine($"  the reader that stopped was {(slow.Connected ? "still connected" : "dropped")} at the end");
+        if (slow != null) Console.WriteLine($"  the reader that stopped was {(slow.DroppedAfter is { } after ? $"dropped {after.TotalSeconds:F1} s after it connected" : "still connected at the end")}");
         if (slow != null) await slow.DisposeAsync();
     }
     foreach (var p in pairs) await p.Close();

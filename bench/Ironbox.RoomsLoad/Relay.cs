@@ -48,7 +48,10 @@ static class Relay
         return (latencies.Order().ToArray(), sent, delivered);
     }
 
-    /// <summary>Lobby players making and leaving rooms all the while, so the lobby's list changes every push; their call times after the warm-up.</summary>
+    /// <summary>
+    /// Lobby players making rooms, waiting in them half a second and leaving them, all the while: the lobby lists some
+    /// twenty rooms at any time and changes every push. Their call times after the warm-up.
+    /// </summary>
     public static async Task<(double[] Times, int Dropped)> ChurnAsync(Uri server, IReadOnlyList<string> tokens, TimeSpan warmUp, TimeSpan length)
     {
         var times = new ConcurrentBag<double>();
@@ -78,9 +81,12 @@ static class Relay
             var made = await c.InvokeAsync<JoinResult>("CreateRoom", PairHandshake.Lobby, new RoomOptionsWire(2, true, true,
                 new() { ["room_name"] = System.Text.Json.JsonSerializer.SerializeToElement(new string('c', 400)) }, ["room_name"]));
             if (!made.Ok) throw new InvalidOperationException($"churn: {made.Code} {made.Message}");
+            double creating = clock.Elapsed.TotalMilliseconds;
+            await Task.Delay(500);
+            clock.Restart();
             await c.InvokeAsync<RoomsAnswer>("LeaveRoom");
             await c.InvokeAsync<RoomsAnswer>("JoinLobby", PairHandshake.Lobby);
-            if (DateTime.UtcNow >= counted) times.Add(clock.Elapsed.TotalMilliseconds / 3);
+            if (DateTime.UtcNow >= counted) times.Add((creating + clock.Elapsed.TotalMilliseconds) / 3);
             await Task.Delay(500);
         }
     }
