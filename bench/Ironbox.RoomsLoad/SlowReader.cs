@@ -63,6 +63,9 @@ public sealed class SlowReader : IAsyncDisposable
     Task SendAsync(string message) =>
         _socket.SendAsync(Encoding.UTF8.GetBytes(message + End), WebSocketMessageType.Text, endOfMessage: true, _stop.Token);
 
+    /// <summary>False once the server dropped it.</summary>
+    public bool Connected => _socket.State == WebSocketState.Open && !_asking.IsCompleted;
+
     /// <summary>How long after it connected the server dropped it (its next send failed); null while it holds on.</summary>
     public TimeSpan? DroppedAfter { get; private set; }
 
