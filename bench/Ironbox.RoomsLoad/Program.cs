@@ -40,10 +40,15 @@ try
     await Parallel.ForEachAsync(Enumerable.Range(0, tokens.Length), new ParallelOptions { MaxDegreeOfParallelism = 16, CancellationToken = stop.Token },
         async (i, t) => tokens[i] = await LoadClient.LoginAsync(http, $"load-{i}", t));
 
-    // a warm-up of 100 pairs, closed again, so the figures are of a server that has served before, not of its start-up
-    var warm = Enumerable.Range(0, 100).Select(_ => new PairHandshake()).ToList();
-    await Task.WhenAll(warm.Select((p, i) => p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[clients + 64 + 2 * i], tokens[clients + 64 + 2 * i + 1]), i, stop.Token)));
-    foreach (var p in warm) await p.Close();
+    // a warm-up of five rounds of 100 pairs, each closed again and followed by a pause in which the runtime compiles
+    // what ran often, so the figures are of a server that has served before, not of its start-up
+    for (int round = 0; round < 5; round++)
+    {
+        var warm = Enumerable.Range(0, 100).Select(_ => new PairHandshake()).ToList();
+        await Task.WhenAll(warm.Select((p, i) => p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[clients + 64 + 2 * i], tokens[clients + 64 + 2 * i + 1]), i, stop.Token)));
+        foreach (var p in warm) await p.Close();
+        await Task.Delay(500, stop.Token);
+    }
 
     var pairs = Enumerable.Range(0, clients / 2).Select(_ => new PairHandshake()).ToList();
     var cpu = servers.Select(s => s.ProcessorTime).ToArray();
