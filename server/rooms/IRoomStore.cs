@@ -1,3 +1,5 @@
+using Ironbox.Contracts;
+
 namespace Ironbox.Server.Rooms;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ironbox.Bench.Shared;
+using Ironbox.Contracts;
 using Ironbox.RoomsLoad;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Tests.Support;
@@ -50,16 +51,16 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
         await using var bob = await RoomsPeer.ConnectAsync(_near.BaseAddress, nick: "Bob");
         var joined = await bob.Join(room);
         Assert.Equal(["Ada", "Bob"], joined.Players.Select(p => p.NickName));
-        Assert.Equal(joined.ActorNumber, (await ada.Heard("PlayerJoined"))[0].Deserialize<RoomPlayerWire>(JsonSerializerOptions.Web)!.ActorNumber);
+        Assert.Equal(joined.ActorNumber, (await ada.Heard(nameof(IRoomsPushes.PlayerJoined)))[0].Deserialize<RoomPlayerWire>(JsonSerializerOptions.Web)!.ActorNumber);
         var craft = await bob.Instantiate("0,0,box1,0");
-        Assert.Equal(craft.ViewId, (await ada.Heard("ObjectCreated"))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!.ViewId);
+        Assert.Equal(craft.ViewId, (await ada.Heard(nameof(IRoomsPushes.ObjectCreated)))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!.ViewId);
         Assert.Equal($"{Lobby}:3/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 3)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));
 
         // Ada's server dies without a word: Bob's server notices, Bob hears Ada leave and becomes master, and stays connected
         _far.Dispose();
         _far = null;
-        Assert.Equal(joined.ActorNumber, (await bob.Heard("MasterChanged", within: Dead * 4))[0].GetInt32());
-        Assert.NotEqual(joined.ActorNumber, (await bob.Heard("PlayerLeft", within: TimeSpan.FromSeconds(2)))[0].GetInt32());
+        Assert.Equal(joined.ActorNumber, (await bob.Heard(nameof(IRoomsPushes.MasterChanged), within: Dead * 4))[0].GetInt32());
+        Assert.NotEqual(joined.ActorNumber, (await bob.Heard(nameof(IRoomsPushes.PlayerLeft), within: TimeSpan.FromSeconds(2)))[0].GetInt32());
         Assert.True((await bob.Call("SetRoomOpen", false)).Ok);
         Assert.Equal($"{Lobby}:2/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 2)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));
     }
