@@ -230,7 +230,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             if (fault(room) is { } refused) return RoomUpdate<JoinResult>.Answer(room, refused);
             room ??= made!;
             lobby = room.Lobby;
-            var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId);
+            var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId, me.AccountId);
             room.Players.Add(seat);
             if (room.Players.Count == 1) room.MasterActor = seat.ActorNumber;
             var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.ToArray(), room.Scene);
@@ -313,19 +313,23 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     });
 
     /// <summary>
-    /// The battle of <paramref name="room"/> for a player connected here with this account: null unless the room holds
-    /// exactly two players, each with one "Online_Player" craft, and the seed the server gave it.
+    /// The battle of <paramref name="room"/> for the player of this account, wherever it is connected: null unless the
+    /// room holds exactly two players of two accounts, each with one "Online_Player" craft, and the seed the server gave it.
     /// </summary>
-    public async Task<OnlineBattle?> BattleOfAsync(string titleId, string accountId, string room)
+    public async Task<OnlineBattle?> BattleOfAsync(string titleId, string accountId, string room) =>
+        await store.RealmOfAsync(titleId, room) is { } realm
+            ? (await store.UpdateAsync(realm, room, r => RoomUpdate<OnlineBattle?>.Answer(r, r == null ? null : Battle(r, accountId)))).Result
+            : null;
+
+    static OnlineBattle? Battle(RoomState room, string accountId)
     {
-        var me = _members.Values.FirstOrDefault(m => m.AccountId == accountId && m.Room == room && m.Realm?.TitleId == titleId);
-        if (me?.Realm is not { } realm) return null;
-        var state = (await store.UpdateAsync(realm, room, r => RoomUpdate<RoomState?>.Answer(r, r))).Result;
-        if (state is not { Players.Count: 2 } || !state.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
-        string? Craft(int actor) => state.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
+        // one account in both seats would fight itself for score
+        if (room.Players is not [var first, var second] || first.AccountId == second.AccountId || room.Players.Find(p => p.AccountId == accountId) is not { } me
+            || !room.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
+        string? Craft(int actor) => room.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
             && only.Data is [{ ValueKind: JsonValueKind.String } text, ..] ? text.GetString() : null;
-        var guest = state.Players.First(p => p.ActorNumber != state.MasterActor).ActorNumber;
-        return Craft(state.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == state.MasterActor) : null;
+        var guest = room.Players.First(p => p.ActorNumber != room.MasterActor).ActorNumber;
+        return Craft(room.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == room.MasterActor) : null;
     }
 
     /// <summary>Changes a room in the store, then sends what the change caused and notes the lobby for its next list.</summary>
