@@ -45,7 +45,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
             // both games build the texts the room carries, exactly as written: the check must fight those
             var battle = RoomNames.IsName(body.OpponentId) ? await rooms.BattleOfAsync(session.TitleId, session.AccountId, body.OpponentId!) : null;
             if (battle == null || !rules.Check(battle.MasterCraft).IsValid || !rules.Check(battle.GuestCraft).IsValid)
-                throw new ApiProblem(404, ErrorCodes.NoOnlineBattle, "You are in no room of this server with another player whose craft is there.");
+                throw new ApiProblem(404, ErrorCodes.NoOnlineBattle, "You are in no room with another player whose craft is there.");
             (ownCraft, opponentCraft) = battle.IsMaster ? (battle.MasterCraft, battle.GuestCraft) : (battle.GuestCraft, battle.MasterCraft);
             (level, seed) = (battle.IsMaster ? GameReferee.MasterTeam : GameReferee.GuestTeam, battle.Seed);
         }
