@@ -215,9 +215,7 @@ public sealed class Scr_Control_Game : Component
     {
         _weldsChanged = false;
         FindWelded(_welded);
-        foreach (var gun in Scene.FindAll<Box_Gun>()) gun.chech_connect();
-        foreach (var jet in Scene.FindAll<Box_Jet>()) jet.check();
-        foreach (var jet in Scene.FindAll<Box_Jet_Lock>()) jet.check();
+        foreach (var behaviour in Scene.FindAll<IPartBehaviour>()) behaviour.CheckAttached();
     }
 
     static void FindWelded(HashSet<Rigidbody2D> welded)
