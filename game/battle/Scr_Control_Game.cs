@@ -22,7 +22,7 @@ public sealed class Scr_Control_Game : Component
 {
     public const string OnlinePlayer = "Online_Player";
 
-    /// <summary>Each side's tally; the fields below of the same names read and write them.</summary>
+    /// <summary>Each side's tally; list_player1, team1_hp and the other names below read and write them.</summary>
     [NotStored] public BattleSide team1 = new(), team2 = new();
 
     [NotStored] public int Game_Time = 30;
