@@ -10,7 +10,10 @@ public interface IPartBehaviour
     /// <summary>Where the bot designer places a part with this behaviour.</summary>
     PartRole Role { get; }
 
-    /// <summary>A part that does several things takes the <see cref="Role"/> of its behaviour with the lowest value.</summary>
+    /// <summary>
+    /// A part that does several things takes the <see cref="Role"/> of its behaviour with the lowest value: shield 0,
+    /// launcher 1, wheel 2, steering jet 3, blade 4, gun 5, jet 6 (so a gun wheel is a wheel, a gun jet a gun).
+    /// </summary>
     int RolePrecedence { get; }
 
     /// <summary>What it does in a battle, in a few words ("gun: shots every 1 s at speed 18, spread ±3°").</summary>
