@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
@@ -21,7 +22,7 @@ public sealed class HubRateLimit(ILogger<HubRateLimit> log) : IHubFilter
         if (items[BucketKey] is not CallPace bucket) items[BucketKey] = bucket = new CallPace(Burst, PerSecond);
         var answer = bucket.TryTake(1)
             ? await next(call)
-            : IRoomsReply.Refusal(call.HubMethod.ReturnType.GetGenericArguments().Single(), RoomErrors.TooManyRequests, "Too many requests: slow down.");
+            : HubArgs.Refusal(call.HubMethod.ReturnType.GetGenericArguments().Single(), RoomErrors.TooManyRequests, "Too many requests: slow down.");
         if (answer is IRoomsReply { Ok: false } refused)
         {
             if (items[LogKey] is not RefusalLog refusals) items[LogKey] = refusals = new RefusalLog();
