@@ -52,6 +52,7 @@ try
 
     var pairs = Enumerable.Range(0, clients / 2).Select(_ => new PairHandshake()).ToList();
     var cpu = servers.Select(s => s.ProcessorTime).ToArray();
+    long redisCommands = redis == null ? 0 : await redis.CommandsAsync();
     var wall = Stopwatch.StartNew();
     var times = await Task.WhenAll(pairs.Select(async (p, i) =>
     {
@@ -67,6 +68,11 @@ try
     Console.WriteLine($"  handshake: p50 {LoadClient.Quantile(sorted, 0.5):F0} ms, p99 {LoadClient.Quantile(sorted, 0.99):F0} ms, max {sorted[^1]:F0} ms");
     Console.WriteLine($"  server resident memory: {idle} MB idle, {held} MB holding every client");
     Console.WriteLine($"  server processor time: {string.Join(", ", servers.Select((s, i) => $"{(s.ProcessorTime - cpu[i]).TotalSeconds:F1} s"))} in {wall.Elapsed.TotalSeconds:F1} s");
+    if (redis != null)
+    {
+        long commands = await redis.CommandsAsync() - redisCommands - 1;   // less the first asking
+        Console.WriteLine($"  Redis: {commands} commands from the servers meanwhile, {(double)commands / clients:F1} a client");
+    }
 
     if (mode == "relay")
     {
