@@ -144,10 +144,30 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             if (room.Objects.Count(o => o.OwnerActor == me.ActorNumber) >= RoomLimits.MaxObjectsPerPlayer)
                 return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.TooManyObjects, "This player owns as many objects as a room allows."));
             var made = new NetObjectWire(++room.LastViewId, template, x, y, angle, group, me.ActorNumber, me.NickName, data.Select(d => d.Clone()).ToArray());
+            if (RoomState.IsCraft(made) && CraftFault(room, me.ActorNumber) is { } fault) return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.CraftFixed, fault));
             room.Objects.Add(made);
-            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), room.Others(me.ActorNumber).Select(c => new Push(c, p => p.ObjectCreated(made))).ToList());
+            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), Shown(room, made));
         });
     });
+
+    /// <summary>Why this player may send no craft now: it sent one already, or the room's battle is fixed.</summary>
+    static string? CraftFault(RoomState room, int actor) =>
+        room.Objects.Any(o => RoomState.IsCraft(o) && o.OwnerActor == actor) ? "This player's craft is in the room already; it cannot be changed."
+        : room.CraftsShown ? "This room's battle is fixed: it takes no more crafts."
+        : null;
+
+    /// <summary>
+    /// Who hears of a new object: the other players, at once, unless it is a craft. The crafts go out only when a second
+    /// player's craft is in, each to everyone but its owner, and from then on the battle is fixed.
+    /// </summary>
+    static List<Push> Shown(RoomState room, NetObjectWire made)
+    {
+        if (room.Shows(made)) return room.Others(made.OwnerActor).Select(c => new Push(c, p => p.ObjectCreated(made))).ToList();
+        var crafts = room.Objects.Where(RoomState.IsCraft).ToList();
+        if (crafts.Select(o => o.OwnerActor).Distinct().Count() < 2) return [];
+        room.CraftsShown = true;
+        return crafts.SelectMany(craft => room.Others(craft.OwnerActor).Select(c => new Push(c, p => p.ObjectCreated(craft)))).ToList();
+    }
 
     public async Task<RoomsAnswer> SetRoomFlagsAsync(string connectionId, bool? open, bool? visible)
     {
@@ -233,7 +253,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId, me.AccountId);
             room.Players.Add(seat);
             if (room.Players.Count == 1) room.MasterActor = seat.ActorNumber;
-            var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.ToArray(), room.Scene);
+            var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.Where(room.Shows).ToArray(), room.Scene);
             var joiner = new RoomPlayerWire(seat.ActorNumber, me.NickName);
             return new(room, result, room.Others(seat.ActorNumber).Select(c => new Push(c, p => p.PlayerJoined(joiner))).ToList());
         });
@@ -261,7 +281,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             foreach (var gone in room.Objects.Where(o => o.OwnerActor == actor).ToList())
             {
                 room.Objects.Remove(gone);
-                sent.AddRange(rest.Select(c => new Push(c, p => p.ObjectRemoved(gone.ViewId))));
+                if (room.Shows(gone)) sent.AddRange(rest.Select(c => new Push(c, p => p.ObjectRemoved(gone.ViewId))));
             }
             if (room.MasterActor == actor && room.Players.Count > 0)
             {
