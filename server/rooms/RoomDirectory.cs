@@ -12,7 +12,8 @@ namespace Ironbox.Server.Rooms;
 /// at a time, each room changes atomically in the store, and every message goes out after the change through
 /// <see cref="RoomPushes"/>, so no call waits for another room, another connection or a slow reader.
 /// </summary>
-public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub, IRoomsPushes> hub, RoomsSettings settings, ILogger<RoomDirectory> log)
+public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub, IRoomsPushes> hub, ServerLiveness liveness, RoomsSettings settings,
+    ILogger<RoomDirectory> log)
 {
     readonly ConcurrentDictionary<string, RoomMember> _members = new();
     readonly ConcurrentDictionary<(Realm Realm, string Lobby), ConcurrentQueue<RoomListEntry>> _changedLobbies = new();
@@ -24,7 +25,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
 
     internal void Connected(HubCallerContext connection, string accountId, string address)
     {
-        _members[connection.ConnectionId] = new RoomMember(connection.ConnectionId, accountId, address);
+        _members[connection.ConnectionId] = new RoomMember(connection.ConnectionId, accountId, address, connection);
         pushes.Open(connection);
     }
 
@@ -216,6 +217,27 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     }
 
     /// <summary>
+    /// This server was judged dead and the others took its players out of their rooms and the lobby counts: each
+    /// connection forgets where it was, without touching the store again, and is ended, so its game reconnects and
+    /// sees where it really is. Answers how many were ended.
+    /// </summary>
+    internal async Task<int> EndAllAsync()
+    {
+        var all = _members.Values.ToList();
+        foreach (var me in all)
+        {
+            await me.Turn.WaitAsync();
+            try
+            {
+                (me.Room, me.ActorNumber, me.Lobby, me.CountedLobby) = (null, 0, null, null);
+            }
+            finally { me.Turn.Release(); }
+            me.Connection?.Abort();
+        }
+        return all.Count;
+    }
+
+    /// <summary>
     /// Gives every lobby whose rooms changed since the last time its whole list, with the rooms that left it marked
     /// removed, and every realm whose counts changed its lobby statistics. Called a few times a second: a burst of
     /// changes costs one list per lobby member, not one per change.
@@ -382,6 +404,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     async Task<T> Turn<T>(string connectionId, Func<RoomMember, Task<T>> step)
     {
         if (!_members.TryGetValue(connectionId, out var me)) throw new InvalidOperationException("rooms: a call from a connection the directory does not know");
+        await liveness.SureAsync();   // outside the turn: a verdict of death takes every turn to end the connections
         await me.Turn.WaitAsync();
         try
         {
