@@ -55,7 +55,7 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
         var joined = await bob.Join(room);
         Assert.Equal(["Ada", "Bob"], joined.Players.Select(p => p.NickName));
         Assert.Equal(joined.ActorNumber, (await ada.Heard(nameof(IRoomsPushes.PlayerJoined)))[0].Deserialize<RoomPlayerWire>(JsonSerializerOptions.Web)!.ActorNumber);
-        var craft = await bob.Instantiate("0,0,box1,0");
+        var craft = await bob.Instantiate("0,0,box1,0", "Marker");
         Assert.Equal(craft.ViewId, (await ada.Heard(nameof(IRoomsPushes.ObjectCreated)))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!.ViewId);
         Assert.Equal($"{Lobby}:3/1", Show(await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 3)));
 
