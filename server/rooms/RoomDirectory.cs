@@ -368,7 +368,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         // one account in both seats would fight itself for score
         if (room.Players is not [var first, var second] || first.AccountId == second.AccountId || room.Players.Find(p => p.AccountId == accountId) is not { } me
             || !room.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
-        string? Craft(int actor) => room.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
+        string? Craft(int actor) => room.Objects.Where(o => o.OwnerActor == actor && RoomState.IsCraft(o)).ToList() is [var only]
             && only.Data is [{ ValueKind: JsonValueKind.String } text, ..] ? text.GetString() : null;
         var guest = room.Players.First(p => p.ActorNumber != room.MasterActor).ActorNumber;
         return Craft(room.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == room.MasterActor) : null;
