@@ -77,7 +77,7 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
         Assert.True((await bob.Join(room)).Ok);
 
         // every object and nickname change races the other server's on the same room
-        var made = Enumerable.Range(0, RoomLimits.MaxObjectsPerPlayer).SelectMany(i => new[] { ada.Instantiate($"a{i}"), bob.Instantiate($"b{i}") }).ToList();
+        var made = Enumerable.Range(0, RoomLimits.MaxObjectsPerPlayer).SelectMany(i => new[] { ada.Instantiate($"a{i}", "Marker"), bob.Instantiate($"b{i}", "Marker") }).ToList();
         var renamed = Enumerable.Range(0, 10).SelectMany(i => new[] { ada.Call("SetNickName", $"Ada{i}"), bob.Call("SetNickName", $"Bob{i}") }).ToList();
         var answers = await Task.WhenAll(made);
         Assert.All(answers, a => Assert.True(a.Ok, a.Message));
