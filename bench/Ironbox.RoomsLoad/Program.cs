@@ -84,8 +84,10 @@ try
         var relaying = Relay.RunAsync(pairs, rate, warmUp, length);
         await Task.Delay(warmUp);
         var relayCpu = servers[0].ProcessorTime;
+        var ownCpu = Process.GetCurrentProcess().TotalProcessorTime;
         var (latencies, sent, delivered) = await relaying;
-        Console.WriteLine($"  server processor time while relaying (after the {warmUp.TotalSeconds:F0} s warm-up): {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s in {length.TotalSeconds + 1:F0} s");
+        Console.WriteLine($"  processor time while relaying (after the {warmUp.TotalSeconds:F0} s warm-up), in {length.TotalSeconds + 1:F0} s: "
+                          + $"server {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s, load generator {(Process.GetCurrentProcess().TotalProcessorTime - ownCpu).TotalSeconds:F1} s");
         var (lobby, dropped) = await churn;
         Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
                           + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {delivered} of {sent} delivered");
