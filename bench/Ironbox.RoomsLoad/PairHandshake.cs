@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Diagnostics;
 using System.Text.Json;
 using Ironbox.Server.Rooms;

@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;

@@ -28,7 +28,7 @@ public sealed class BattleSkip : Component
 
     // once the set-up has fixed where the battle's random draws begin
     static bool Skippable(Scr_Control_Game? game) =>
-        game is { mode: BattleModes.Vs1 or BattleModes.Arena, Game_Win: "start" or "none", battleRandom: not null };
+        game is { Mode.Skippable: true, Game_Win: "start" or "none", battleRandom: not null };
 
     protected override void Update()
     {

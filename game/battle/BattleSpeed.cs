@@ -37,9 +37,9 @@ public sealed class BattleSpeed : Component
     public bool paused => _paused;
 
     /// <summary>The speed the engine runs at now.</summary>
-    public int current => _held || _paused ? 0 : Online ? 1 : _chosen;
+    public int current => _held || _paused ? 0 : OneSpeed ? 1 : _chosen;
 
-    static bool Online => Scr_Control_Game.In?.mode == BattleModes.Online;
+    static bool OneSpeed => Scr_Control_Game.In is { Mode.OneSpeed: true };
 
     protected override void Awake()
     {
@@ -49,14 +49,14 @@ public sealed class BattleSpeed : Component
 
     protected override void Update()
     {
-        if (!Online)
+        if (!OneSpeed)
         {
             if (KeyBindings.Pressed(KeyBindings.Pause)) SetPaused(!_paused);
             if (KeyBindings.Pressed(KeyBindings.Speed1)) Choose(1);
             if (KeyBindings.Pressed(KeyBindings.Speed2)) Choose(2);
             if (KeyBindings.Pressed(KeyBindings.Speed4)) Choose(4);
         }
-        panel?.SetActive(!Online);
+        panel?.SetActive(!OneSpeed);
         Apply();
     }
 
@@ -66,7 +66,7 @@ public sealed class BattleSpeed : Component
     /// <summary>Runs at <paramref name="speed"/> (1, 2 or 4) from now on, in this battle and the next ones.</summary>
     public void Choose(int speed)
     {
-        if (Array.IndexOf(Choices, speed) < 0 || Online) return;
+        if (Array.IndexOf(Choices, speed) < 0 || OneSpeed) return;
         _chosen = speed;
         _paused = false;
         PlayerStore.SetInt(StoreKeys.BattleSpeed, speed);
@@ -75,7 +75,7 @@ public sealed class BattleSpeed : Component
 
     public void SetPaused(bool value)
     {
-        if (Online) return;
+        if (OneSpeed) return;
         _paused = value;
         Apply();
     }

@@ -12,7 +12,7 @@ namespace Ironbox.Game.Battle;
 /// the target and fires out of the back, which on the mirrored drawing is the muzzle. The assembly scales
 /// <see cref="atk"/> by its team's attack factor, so a craft of many guns has weaker ones.
 /// </summary>
-public sealed class Box_Gun : Component, IPartStats
+public sealed class Box_Gun : Component, IPartBehaviour
 {
     /// <summary>The barrel's turn towards its target per second, as a share of what is left.</summary>
     public const float TurnRate = 7f;
@@ -38,9 +38,29 @@ public sealed class Box_Gun : Component, IPartStats
     [NotStored] public bool begin = true;
     [NotStored] public float ram_angle;
 
-    public int StatOrder => 0;
-    public string StatLabel => "Atk ";
-    public float StatValue => atk;
+    public PartRole Role => PartRole.Gun;
+    public int RolePrecedence => 5;
+    public PartFigure? Figure => new PartFigure(0, "Atk", atk);
+
+    public string Description
+    {
+        get
+        {
+            var amm = perfab_amm?.GetComponent<Amm_>();
+            string kind = amm?.ammtype switch
+            {
+                Box_Type.ammtype.bome => $"shells bursting over {PartSheet.Number(amm.radius_boom)}",
+                Box_Type.ammtype.sni when amm.GetComponent<Amm_Laser>() != null => $"laser piercing {amm.armor} blocks",
+                Box_Type.ammtype.sni => $"bolts piercing {amm.armor} blocks",
+                _ => "shots",
+            };
+            return $"gun: {kind} every {PartSheet.Number(reload)} s at speed {PartSheet.Number(speed)}, spread ±{PartSheet.Number(Ran_angleGun)}°";
+        }
+    }
+
+    public void ScaleAttack(float factor) => atk *= factor;
+
+    public void CheckAttached() => chech_connect();
 
     protected override void Start()
     {

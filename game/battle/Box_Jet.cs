@@ -9,7 +9,7 @@ namespace Ironbox.Game.Battle;
 /// Team 2's assembly negates <see cref="jet_power"/>; a <see cref="Box_Type.jettype.moter"/> jet reverses it
 /// once more at start. <see cref="check"/> ends the thrust for good once no weld holds the jet.
 /// </summary>
-public sealed class Box_Jet : Component, IPartStats
+public sealed class Box_Jet : Component, IPartBehaviour
 {
     public float jet_power;
     [NotStored] public Rigidbody2D? rb2D;
@@ -22,9 +22,14 @@ public sealed class Box_Jet : Component, IPartStats
     public GameObject? Jet_smok;
     [NotStored] public bool not_run;
 
-    public int StatOrder => 2;
-    public string StatLabel => "Jet ";
-    public float StatValue => jet_power;
+    public PartRole Role => PartRole.Jet;
+    public int RolePrecedence => 6;
+    public PartFigure? Figure => new PartFigure(2, "Jet", jet_power);
+    public string Description => jettype == Box_Type.jettype.moter ? "propeller pulling forward" : "jet pushing forward";
+
+    public void Mirror() => jet_power = -jet_power;
+
+    public void CheckAttached() => check();
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ namespace Ironbox.Game.Battle;
 /// when <see cref="lock_up"/>, and pushes along its aim while the block is below height 10 and against it from
 /// there up. A hovering jet so holds its block near height 10; a homing one pulls in low and backs off high.
 /// </summary>
-public sealed class Box_Jet_Lock : Component, IPartStats
+public sealed class Box_Jet_Lock : Component, IPartBehaviour
 {
     /// <summary>Height from which the thrust turns round.</summary>
     public const float TurnHeight = 10f;
@@ -26,9 +26,13 @@ public sealed class Box_Jet_Lock : Component, IPartStats
     public JetFlame? Jet_animetor;
     public GameObject? Jet_smok;
 
-    public int StatOrder => 3;
-    public string StatLabel => "JetLock ";
-    public float StatValue => jet_power;
+    // a homing jet drives the craft at the enemy, as a forward jet does
+    public PartRole Role => lock_up ? PartRole.Hover : PartRole.Jet;
+    public int RolePrecedence => 3;
+    public PartFigure? Figure => new PartFigure(3, "JetLock", jet_power);
+    public string Description => lock_up ? "steering jet hovering near height 10" : "steering jet homing on the enemy's first block";
+
+    public void CheckAttached() => check();
 
     protected override void Start()
     {

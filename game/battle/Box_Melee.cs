@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Physics;
 
@@ -9,7 +10,7 @@ namespace Ironbox.Game.Battle;
 /// first touch and even during the start count. Shoves (when <see cref="push"/>) and the hit effect come at
 /// most once per 0.2 s for the whole block; the blade spins all the time.
 /// </summary>
-public sealed class Box_Melee : Component
+public sealed class Box_Melee : Component, IPartBehaviour
 {
     public const float HitGap = 0.2f, SpinPerFrame = 10f;
 
@@ -20,6 +21,11 @@ public sealed class Box_Melee : Component
     public float push_power;
     public Transform? Melee_rotate;
     [NotStored] public float time;
+
+    public PartRole Role => PartRole.Blade;
+    public int RolePrecedence => 4;
+    public PartFigure? Figure => new PartFigure(5, "Atk", atk, "/s", InDetail: false);
+    public string Description => push ? $"blade shoving at {PartSheet.Number(push_power)}" : "spinning blade";
 
     protected override void Start() => scr_box = GetComponent<Scr_Box>();
 

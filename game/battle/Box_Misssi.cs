@@ -9,7 +9,7 @@ namespace Ironbox.Game.Battle;
 /// while the fight is on and it has a target it launches one missile per <see cref="reload"/> period from the
 /// first loaded tube, which then stays empty. The assembly scales <see cref="atk"/> by the team's attack factor.
 /// </summary>
-public sealed class Box_Misssi : Component, IPartStats
+public sealed class Box_Misssi : Component, IPartBehaviour
 {
     public GameObject?[] gun = [];
     public GameObject? perfab_amm;
@@ -24,9 +24,12 @@ public sealed class Box_Misssi : Component, IPartStats
     [NotStored] public float right = 1f;
     [NotStored] public bool begin = true;
 
-    public int StatOrder => 1;
-    public string StatLabel => "Atk ";
-    public float StatValue => atk;
+    public PartRole Role => PartRole.Launcher;
+    public int RolePrecedence => 1;
+    public PartFigure? Figure => new PartFigure(1, "Atk", atk);
+    public string Description => $"launcher: {gun.Length} homing missiles, one per {PartSheet.Number(reload)} s";
+
+    public void ScaleAttack(float factor) => atk *= factor;
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ namespace Ironbox.Game.Battle;
 /// the fight is on. Team 2's assembly negates <see cref="speed"/>, so the mirrored vehicle rolls towards team 1.
 /// The workshop and the main menu only show the model, so the wheel switches itself off there.
 /// </summary>
-public sealed class Box_Wheel : Component, IPartStats
+public sealed class Box_Wheel : Component, IPartBehaviour
 {
     public const float Frequency = 20f, DampingRatio = 0.7f, SuspensionAngle = 90f, MaxTorque = 200f;
 
@@ -28,9 +28,12 @@ public sealed class Box_Wheel : Component, IPartStats
 
     [NotStored] public float hForce;
 
-    public int StatOrder => 4;
-    public string StatLabel => "Speed ";
-    public float StatValue => speed;
+    public PartRole Role => PartRole.Wheel;
+    public int RolePrecedence => 2;
+    public PartFigure? Figure => new PartFigure(4, "Speed", speed);
+    public string Description => $"wheel, grip {PartSheet.Number(phymat2D?.Friction ?? 0.4f)}";
+
+    public void Mirror() => speed = -speed;
 
     protected override void Awake()
     {

@@ -22,22 +22,30 @@ public sealed class Scr_Control_Game : Component
 {
     public const string OnlinePlayer = "Online_Player";
 
-    [NotStored] public List<GameObject> list_player1 = new();
-    [NotStored] public List<GameObject> list_player2 = new();
+    /// <summary>Each side's tally; list_player1, team1_hp and the other names below read and write them.</summary>
+    [NotStored] public BattleSide team1 = new(), team2 = new();
+
     [NotStored] public int Game_Time = 30;
     [NotStored] public int Game_Start_time;
     [NotStored] public string Game_Win = "start";
     [NotStored] public bool Game_Play;
-    [NotStored] int level;
-    [NotStored] public string mode = "";
-    [NotStored] public float team1_hp;
-    [NotStored] public float team1_hpMax;
-    [NotStored] public int team1_power;
-    [NotStored] public float team2_hp;
-    [NotStored] public float team2_hpMax;
-    [NotStored] public int team2_power;
-    [NotStored] float atk_percen_team1;
-    [NotStored] float atk_percen_team2;
+
+    /// <summary>The level fought in "vs1".</summary>
+    [NotStored] internal int level;
+
+    /// <summary>The battle's mode; null for a mode the game does not know, which builds nothing.</summary>
+    [NotStored] public BattleMode? Mode;
+
+    public string mode => Mode?.Name ?? "";
+
+    public List<GameObject> list_player1 => team1.blocks;
+    public List<GameObject> list_player2 => team2.blocks;
+    public float team1_hp { get => team1.hp; set => team1.hp = value; }
+    public float team1_hpMax { get => team1.hpMax; set => team1.hpMax = value; }
+    public int team1_power => team1.power;
+    public float team2_hp { get => team2.hp; set => team2.hp = value; }
+    public float team2_hpMax { get => team2.hpMax; set => team2.hpMax = value; }
+    public int team2_power => team2.power;
 
     /// <summary>Hits on blocks of either side since the fight began, the game time of the latest (the fight's start
     /// before the first) and the longest stretch between two of them: what a watcher of fights reads.</summary>
@@ -96,56 +104,16 @@ public sealed class Scr_Control_Game : Component
         Game_Win = "start";
         var data = Data;
         data.LoadGameBegin();
-        team1_hp = 0;
-        team1_power = 0;
-        team2_hp = 0;
-        team2_power = 0;
-        mode = PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : BattleModes.Test;
-        var ui = UI_Game.In;
-        switch (mode)
+        team1 = new BattleSide();
+        team2 = new BattleSide();
+        Mode = BattleMode.Of(PlayerStore.HasKey(StoreKeys.Mode) ? PlayerStore.GetString(StoreKeys.Mode) : BattleModes.Test);
+        if (Mode != null)
         {
-            case BattleModes.Online:
-                ui?.panel_online?.SetActive(true);
-                var own = CraftCells.ToCraftText(data);
-                Game_Time = 40;
-                ShowClock();
-                Rooms.Client.Instantiate(OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
-                StartRoutine(cre_robot_OnlineVS1());
-                break;
-            case BattleModes.Arena:
-            {
-                ui?.panel_online?.SetActive(false);
-                Game_Time = 40;
-                ShowClock();
-                if (OpponentCells(data.slotCarArena) is not { } cells) return;
-                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
-                SetText(ui?.player2_Name, data.slotCarAreanaName);
-                StartRoutine(cre_robot_VS1(cells));
-                break;
-            }
-            case BattleModes.Test:
-                Game_Time = 0;
-                ShowClock();
-                StartRoutine(cre_robot_test());
-                break;
-            case BattleModes.Vs1:
-            {
-                Game_Time = 35;
-                ShowClock();
-                level = PlayerStore.GetInt(StoreKeys.Level(data.slotName));
-                SetText(ui?.player2_Name, "AI" + Number(level));
-                if (level > 500)
-                {
-                    PlayerStore.SetInt(StoreKeys.Level(data.slotName), level - 1);
-                    level = 500;
-                    SetText(ui?.player2_Name, "AI Max Update!");
-                }
-                SetText(ui?.Txt_level, "Level\n" + Number(level));
-                if (OpponentCells(CraftText.ReadBotFile(CraftText.BotPrefix + Number(level))) is not { } cells) return;
-                SetText(ui?.player1_name, PlayerStore.GetString(StoreKeys.Name(data.slotName)));
-                StartRoutine(cre_robot_VS1(cells));
-                break;
-            }
+            Game_Time = Mode.Clock;
+            ShowClock();
+            // a damaged opponent craft has ended the set-up already
+            if (Mode.SetUp(this, data) is not { } build) return;
+            StartRoutine(build);
         }
         Invoke(nameof(delay), 3f);
     }
@@ -154,31 +122,17 @@ public sealed class Scr_Control_Game : Component
     protected override void FixedUpdate()
     {
         if (_weldsChanged) CheckDetached();
-        if (Game_Win != "none" || mode is not (BattleModes.Online or BattleModes.Arena or BattleModes.Vs1)) return;
-        if (team1_hp <= 0)
-        {
-            if (mode == BattleModes.Vs1) StoreLevel(Math.Max(StoredLevel() - 5, 0));
-            Decide(team1Won: false);
-        }
-        else if (team2_hp <= 0)
-        {
-            if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
-            Decide(team1Won: true);
-        }
-        else if (Game_Time == 0)
-        {
-            if (team1_hp / team1_hpMax > team2_hp / team2_hpMax)
-            {
-                if (mode == BattleModes.Vs1) StoreLevel(StoredLevel() + 1);
-                Decide(team1Won: true);
-            }
-            else Decide(team1Won: false);
-        }
+        if (Game_Win != "none" || Mode is not { Judged: true } judged) return;
+        if (team1.hp <= 0) Decide(judged, team1Won: false, destroyed: true);
+        else if (team2.hp <= 0) Decide(judged, team1Won: true, destroyed: true);
+        // a tie of shares is a loss
+        else if (Game_Time == 0) Decide(judged, team1.hp / team1.hpMax > team2.hp / team2.hpMax, destroyed: false);
     }
 
     // one battle, one outcome: the online guest, team 2, wins exactly when the master loses
-    void Decide(bool team1Won)
+    void Decide(BattleMode judged, bool team1Won, bool destroyed)
     {
+        judged.Decided(this, team1Won, destroyed);
         if (team1Won == (LeftTeam == Box_Type.team.team1)) Win();
         else Lose();
     }
@@ -186,16 +140,7 @@ public sealed class Scr_Control_Game : Component
     /// <summary>A placed block is dying: its power leaves its team's hit points and it leaves its team's list.</summary>
     public void setBox_Die(Scr_Box argBox)
     {
-        if (argBox.Player_Team == Box_Type.team.team2)
-        {
-            team2_hp -= argBox.power;
-            list_player2.Remove(argBox.GameObject);
-        }
-        else
-        {
-            team1_hp -= argBox.power;
-            list_player1.Remove(argBox.GameObject);
-        }
+        Side(argBox.Player_Team).Lose(argBox);
         _weldsChanged = true;
         update_UI();
     }
@@ -215,9 +160,7 @@ public sealed class Scr_Control_Game : Component
     {
         _weldsChanged = false;
         FindWelded(_welded);
-        foreach (var gun in Scene.FindAll<Box_Gun>()) gun.chech_connect();
-        foreach (var jet in Scene.FindAll<Box_Jet>()) jet.check();
-        foreach (var jet in Scene.FindAll<Box_Jet_Lock>()) jet.check();
+        foreach (var behaviour in Scene.FindAll<IPartBehaviour>()) behaviour.CheckAttached();
     }
 
     static void FindWelded(HashSet<Rigidbody2D> welded)
@@ -247,21 +190,17 @@ public sealed class Scr_Control_Game : Component
     public void update_UI()
     {
         if (UI_Game.In is not { } ui) return;
-        if (ui.player1_hp != null) ui.player1_hp.FillAmount = Share(Left);
-        if (ui.player2_hp != null) ui.player2_hp.FillAmount = Share(Right);
+        if (ui.player1_hp != null) ui.player1_hp.FillAmount = Left.Share;
+        if (ui.player2_hp != null) ui.player2_hp.FillAmount = Right.Share;
     }
 
-    /// <summary>Hit points, their starting value and power of the team drawn on the left (the local player's).</summary>
-    public (float Hp, float HpMax, int Power) Left => LeftTeam == Box_Type.team.team2 ? Team2 : Team1;
+    /// <summary>The side drawn on the left (the local player's).</summary>
+    public BattleSide Left => Side(LeftTeam);
 
-    /// <summary>As <see cref="Left"/>, for the team drawn on the right.</summary>
-    public (float Hp, float HpMax, int Power) Right => LeftTeam == Box_Type.team.team2 ? Team1 : Team2;
+    /// <summary>The side drawn on the right.</summary>
+    public BattleSide Right => LeftTeam == Box_Type.team.team2 ? team1 : team2;
 
-    (float, float, int) Team1 => (team1_hp, team1_hpMax, team1_power);
-    (float, float, int) Team2 => (team2_hp, team2_hpMax, team2_power);
-
-    // a side that brought no blocks has nothing to show, not 0 / 0
-    static float Share((float Hp, float HpMax, int) side) => side.HpMax > 0 ? side.Hp / side.HpMax : 0;
+    public BattleSide Side(Box_Type.team team) => team == Box_Type.team.team2 ? team2 : team1;
 
     /// <summary>A random living block of the team opposing <paramref name="argTeam"/>, or null when none is left.</summary>
     public GameObject? Send_Box_Atk(Box_Type.team argTeam)
@@ -277,7 +216,7 @@ public sealed class Scr_Control_Game : Component
         return list.Count == 0 ? null : list[0];
     }
 
-    List<GameObject> Opponents(Box_Type.team argTeam) => argTeam == Box_Type.team.team2 ? list_player1 : list_player2;
+    List<GameObject> Opponents(Box_Type.team argTeam) => (argTeam == Box_Type.team.team2 ? team1 : team2).blocks;
 
     /// <summary>The start count and the clock: one tick a second.</summary>
     public void Load_begin() => InvokeRepeating(nameof(settime), 1f, 1f);
@@ -312,8 +251,8 @@ public sealed class Scr_Control_Game : Component
 
     public void delay()
     {
-        Log.Info("DelAtk1::" + atk_percen_team1.ToString(CultureInfo.InvariantCulture));
-        Log.Info("DelAtk2::" + atk_percen_team2.ToString(CultureInfo.InvariantCulture));
+        Log.Info("DelAtk1::" + team1.atk_percen.ToString(CultureInfo.InvariantCulture));
+        Log.Info("DelAtk2::" + team2.atk_percen.ToString(CultureInfo.InvariantCulture));
     }
 
     public void delay_exit() { }
@@ -321,7 +260,7 @@ public sealed class Scr_Control_Game : Component
     public const string DamagedMessage = "This opponent's craft is damaged";
 
     /// <summary>The opponent's cells, or null when the craft is damaged, after <see cref="OpponentDamaged"/> has ended the set-up.</summary>
-    OrderedDictionary<string, load_data>? OpponentCells(string text)
+    internal OrderedDictionary<string, load_data>? OpponentCells(string text)
     {
         try { return Rules.Require(text); }
         catch (CraftTextException e)
@@ -343,12 +282,11 @@ public sealed class Scr_Control_Game : Component
         CancelInvoke();
         StopAllRoutines();
         UI_Game.In?.panel_online?.SetActive(false);
-        bool test = mode == BattleModes.Test;
-        string back = test ? SceneNames.Workshop : SceneNames.MainMenu;
-        Menus.GameNotices.Stop(DamagedMessage, e.Message, test ? "Back to the workshop" : "Back to the menu", () =>
+        var leaving = Mode;
+        Menus.GameNotices.Stop(DamagedMessage, e.Message, leaving?.BackLabel ?? "Back to the menu", () =>
         {
-            if (mode == BattleModes.Online) Rooms.Client.LeaveRoom();
-            Scene.Load(back);
+            leaving?.Leave();
+            Scene.Load(leaving?.Back ?? SceneNames.MainMenu);
         });
     }
 
@@ -360,12 +298,12 @@ public sealed class Scr_Control_Game : Component
         // the server fixes the battle it will check: its seed and, in the arena, the opponent as it holds it
         BattleTicket? ticket = null;
         bool answered = false;
-        ArenaReport.RequestTicket(mode, mode == BattleModes.Vs1 ? level : 0, t => (ticket, answered) = (t, true));
+        ArenaReport.RequestTicket(mode, Mode?.TicketLevel(this) ?? 0, t => (ticket, answered) = (t, true));
         while (!answered) yield return null;
         if (ticket != null)
         {
             Data.battleSeed = ticket.Seed;
-            if (mode == BattleModes.Arena && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
+            if (Mode is { OpponentFromTicket: true } && ticket.OpponentCraft != "") argData = Rules.Require(ticket.OpponentCraft);
         }
         SeedBattle();
         StartBattleClock();
@@ -421,8 +359,8 @@ public sealed class Scr_Control_Game : Component
     /// </summary>
     public void FightOneBattle(OrderedDictionary<string, load_data> master, OrderedDictionary<string, load_data> guest, int seed)
     {
-        mode = BattleModes.Online;
-        Game_Time = 40;
+        Mode = new OnlineMode();
+        Game_Time = Mode.Clock;
         Rand.Seed(seed);
         StartBattleClock();
         Crete_Player_Rank_Team1(master);
@@ -462,12 +400,12 @@ public sealed class Scr_Control_Game : Component
 
     void FinishSetUp()
     {
-        team1_hpMax = team1_hp;
-        team2_hpMax = team2_hp;
+        team1.hpMax = team1.hp;
+        team2.hpMax = team2.hp;
         if (UI_Game.In is { } ui)
         {
-            SetText(ui.team1_txt_power, Number(Left.Power));
-            SetText(ui.team2_txt_power, Number(Right.Power));
+            SetText(ui.team1_txt_power, Number(Left.power));
+            SetText(ui.team2_txt_power, Number(Right.power));
         }
         update_UI();
         craft_join();
@@ -502,33 +440,22 @@ public sealed class Scr_Control_Game : Component
     void Build(IEnumerable<load_data> cells, Box_Type.team team, Func<load_data, Vector2> at, string? playerName, bool mirror, int? layer)
     {
         var data = Data;
-        bool two = team == Box_Type.team.team2;
+        var side = Side(team);
         float guns = 0;
         foreach (var cell in cells)
         {
             var box = VehicleAssembly.Place(data, cell, at(cell), team, playerName, mirror, layer);
-            (two ? list_player2 : list_player1).Add(box.GameObject);
-            if (two)
-            {
-                team2_hp += box.power;
-                team2_power += box.power;
-            }
-            else
-            {
-                team1_hp += box.power;
-                team1_power += box.power;
-            }
+            side.Place(box);
             if (box.box_type == Box_Type.boxtype.gun) guns++;
         }
-        if (two) atk_percen_team2 = VehicleAssembly.AttackFactor(atk_percen_team2 + guns);
-        else atk_percen_team1 = VehicleAssembly.AttackFactor(atk_percen_team1 + guns);
+        side.atk_percen = VehicleAssembly.AttackFactor(side.atk_percen + guns);
     }
 
     /// <summary>Welds every pair of touching blocks in the scene, scales the guns, and lets shields lift their neighbours.</summary>
     public void craft_join()
     {
         foreach (var b in Scene.FindAll<Scr_Box>())
-            VehicleAssembly.Join(b, b.Player_Team == Box_Type.team.team2 ? atk_percen_team2 : atk_percen_team1, layermask);
+            VehicleAssembly.Join(b, Side(b.Player_Team).atk_percen, layermask);
     }
 
     // ---- results ----
@@ -539,7 +466,7 @@ public sealed class Scr_Control_Game : Component
         Game_Win = "win";
         Decided();
         UI_Game.In?.win();
-        ArenaReport.Won(mode == BattleModes.Arena ? Data.slotCarAreanaRank : -1);
+        ArenaReport.Won(Mode?.WinRank(Data) ?? -1);
         Invoke(nameof(delay_exit), 10f);
     }
 
@@ -560,16 +487,7 @@ public sealed class Scr_Control_Game : Component
             $"battle decided: {Game_Win} after {ResultFightSeconds:0.00} s of fight, fingerprint {ResultFingerprint}"));
     }
 
-    int StoredLevel() => PlayerStore.GetInt(StoreKeys.Level(Data.slotName));
-
-    void StoreLevel(int value)
-    {
-        int before = StoredLevel();
-        PlayerStore.SetInt(StoreKeys.Level(Data.slotName), value);
-        if (value != before) UI_Game.In?.toast($"Level {Number(before)} → {Number(value)}");
-    }
-
-    static void SetText(Text? text, string value)
+    internal static void SetText(Text? text, string value)
     {
         if (text != null) text.Content = value;
     }

@@ -22,7 +22,7 @@ public sealed class TestDrive : Component
 
     protected override void Update()
     {
-        if (_over || Scr_Control_Game.In is not { mode: BattleModes.Test, Game_Play: true } game) return;
+        if (_over || Scr_Control_Game.In is not { Mode: TestMode, Game_Play: true } game) return;
         if (_began < 0) _began = Time.Now;
         int left = Math.Max(0, limit - (int)(Time.Now - _began));
         UI_Game.In?.setTime(Math.Min(left, 99));

@@ -142,7 +142,7 @@ public sealed class UI_Game : Component
     {
         if (line == null || Scr_Control_Game.In is not { } game) return;
         var rival = player2_Name is { Content.Length: > 0 } name ? name.Content : "the other side";
-        line.Content = $"You kept {Share(game.Left.Hp, game.Left.HpMax)} of your strength, {rival} {Share(game.Right.Hp, game.Right.HpMax)}.";
+        line.Content = $"You kept {Share(game.Left.hp, game.Left.hpMax)} of your strength, {rival} {Share(game.Right.hp, game.Right.hpMax)}.";
     }
 
     /// <summary>A side's share of its starting hit points as the screen writes it ("68%").</summary>
@@ -154,14 +154,14 @@ public sealed class UI_Game : Component
     /// </summary>
     public void BtnPanelexit()
     {
-        if (Scr_Control_Game.In is { mode: BattleModes.Test } or { Game_Win: "win" or "lose" }) BtnExitToPlay();
+        if (Scr_Control_Game.In is { Mode.Judged: false } or { Game_Win: "win" or "lose" }) BtnExitToPlay();
         else panel_exit?.SetActive(true);
     }
 
     /// <summary>Back to the battle from the leave panel.</summary>
     public void BtnPanelclose() => panel_exit?.SetActive(false);
 
-    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.mode == BattleModes.Test ? SceneNames.Workshop : SceneNames.MainMenu);
+    public void BtnExitToPlay() => Scene.Load(Scr_Control_Game.In?.Mode?.Back ?? SceneNames.MainMenu);
 
     public void BtnExitGame() => Scene.Load(SceneNames.RewardBoxes);
 

@@ -19,7 +19,7 @@ static class VehicleAssembly
 
     /// <summary>
     /// Copies the cell's part at <paramref name="at"/>, turned by its rotation, on <paramref name="team"/>.
-    /// A mirrored block is flipped across the vertical, and its wheel and jet are reversed to match.
+    /// A mirrored block is flipped across the vertical, and each of its behaviours is turned round to match.
     /// </summary>
     public static Scr_Box Place(Scr_GameData data, load_data cell, Vector2 at, Box_Type.team team, string? playerName, bool mirror, int? layer)
     {
@@ -33,8 +33,7 @@ static class VehicleAssembly
         {
             // a quarter-turned block is flipped along its own y axis, which is the world's vertical mirror for it
             copy.Transform.LocalScale = cell.box_rot is 0 or 180 or 360 ? new Vector2(-1, 1) : new Vector2(1, -1);
-            if (copy.GetComponentInChildren<Box_Wheel>(includeInactive: true) is { } wheel) wheel.speed = -wheel.speed;
-            if (copy.GetComponentInChildren<Box_Jet>(includeInactive: true) is { } jet) jet.jet_power = -jet.jet_power;
+            foreach (var behaviour in copy.GetComponentsInChildren<IPartBehaviour>(includeInactive: true)) behaviour.Mirror();
         }
         TeamMark.Add(copy, team);
         return box;
@@ -44,17 +43,15 @@ static class VehicleAssembly
     public static float AttackFactor(float guns) => (100f - Math.Min(guns, GunCountCap)) / 100f;
 
     /// <summary>
-    /// For block B: scales its gun's or launcher's attack, then welds it to each neighbour N that has a join point
+    /// For block B: scales the attack of a gun block's behaviours, then welds it to each neighbour N that has a join point
     /// inside B while one of B's join points lies inside N. A pair that finds each other from both sides gets one
     /// weld, held by whichever is visited first. A shield lifts each such neighbour to its own hit points.
     /// </summary>
     public static void Join(Scr_Box b, float attackFactor, int layerMask)
     {
+        // only gun blocks count towards the factor and feel it; the guns of special parts keep their attack
         if (b.box_type == Box_Type.boxtype.gun)
-        {
-            if (b.GetComponentInChildren<Box_Gun>(includeInactive: true) is { } gun) gun.atk *= attackFactor;
-            if (b.GetComponentInChildren<Box_Misssi>(includeInactive: true) is { } launcher) launcher.atk *= attackFactor;
-        }
+            foreach (var behaviour in b.GetComponentsInChildren<IPartBehaviour>(includeInactive: true)) behaviour.ScaleAttack(attackFactor);
         if (b.model_rotate == null) return;
         var body = b.GetComponent<Rigidbody2D>();
         foreach (var p in b.model_rotate.Transform.Children)

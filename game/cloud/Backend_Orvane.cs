@@ -80,6 +80,8 @@ public sealed class Backend_Orvane : Component
         Relogin();
     }
 
+    protected override void Update() => _wins?.Tick(Time.RealSinceStartup);
+
     /// <summary>Logs in the platform's way; on iOS that is the e-mail form of the start scene.</summary>
     public void Relogin()
     {

@@ -15,12 +15,16 @@ namespace Ironbox.Game.Cloud;
 /// </summary>
 public sealed class VerifiedWins(IBackendClient client)
 {
+    /// <summary>How often a win reported before its ticket's earliest redemption is asked again while on screen, a second apart.</summary>
+    public const int EarlyRetries = 8;
+
     public const string Checking = "checking...";
     public const string Refused = "refused";
     public const string Later = "checking later";
 
     readonly HashSet<string> _sending = new(StringComparer.Ordinal);
     BattleTicket? _ticket;
+    (string TicketId, int Attempt, double DueSeconds)? _early;
 
     /// <summary>Asks for the ticket of the battle about to be built; without a login it is fought unchecked.</summary>
     public void StartBattle(string mode, int level, Action<BattleTicket?> answer)
@@ -56,20 +60,28 @@ public sealed class VerifiedWins(IBackendClient client)
         // kept before it is sent, so a report lost on the way (or a game closed meanwhile) is sent again later
         Pending(add: ticket.TicketId);
         Show(Checking);
-        Report(ticket.TicketId, onScreen: true);
+        Report(ticket.TicketId, onScreen: true, attempt: 0);
     }
 
-    /// <summary>A new scene: a ticket not won by now belongs to a battle that is over.</summary>
-    public void Forget() => _ticket = null;
+    /// <summary>A new scene: a ticket not won by now belongs to a battle that is over (a kept report goes out later).</summary>
+    public void Forget() => (_ticket, _early) = (null, null);
+
+    /// <summary>Asks again for a win reported too early once its second has passed; real time, as the result panel holds the battle's.</summary>
+    public void Tick(double realSeconds)
+    {
+        if (_early is not { } early || realSeconds < early.DueSeconds) return;
+        _early = null;
+        Report(early.TicketId, onScreen: true, early.Attempt);
+    }
 
     /// <summary>Sends every kept report once more; each leaves the store when the server has answered it.</summary>
     public void RedeemPending()
     {
         if (!client.IsLoggedIn) return;
-        foreach (var id in Pending()) Report(id, onScreen: false);
+        foreach (var id in Pending()) Report(id, onScreen: false, attempt: 0);
     }
 
-    void Report(string ticketId, bool onScreen)
+    void Report(string ticketId, bool onScreen, int attempt)
     {
         if (!_sending.Add(ticketId)) return;
         client.ReportBattle(ticketId, true, verdict =>
@@ -89,6 +101,12 @@ public sealed class VerifiedWins(IBackendClient client)
             Log.Info("โหลด rank ไม่ผ่าน" + error.Report);
             bool later = Passing(error.Code);
             if (!later) Pending(remove: ticketId);
+            // a skipped battle can be over before the server's earliest redemption of its ticket: ask again shortly
+            if (onScreen && error.Code == "TicketTooEarly" && attempt < EarlyRetries)
+            {
+                _early = (ticketId, attempt + 1, Time.RealSinceStartup + 1);
+                return;
+            }
             if (onScreen) Show(later ? Later : Refused);
         });
     }

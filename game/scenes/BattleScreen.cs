@@ -177,7 +177,8 @@ static class BattleScreen
         panel.GameObject.SetActive(false);
     }
 
-    /// <summary>1x, 2x, 4x and pause in the bottom right corner, "Skip to result" above them.</summary>
+    /// <summary>1x, 2x, 4x and pause in the bottom right corner, "Skip to result" beside them in the bar, clear of the arena
+    /// (above them it hid the opponent where it starts).</summary>
     static (BattleSpeed, BattleSkip) Speed(Transform root)
     {
         var row = UiFactory.Node(root, "Speed", AnchoredRect.At(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(4 * 64 + 3 * 8, 48)));
@@ -197,7 +198,7 @@ static class BattleScreen
         speed.pausedNote = paused.GameObject;
 
         var skip = row.GameObject.AddComponent<BattleSkip>();
-        skip.button = UiFactory.Button(row.Transform, "BtnSkip", AnchoredRect.FromTopLeft(new Vector2(64, -56), new Vector2(216, 44)), "Skip to result", skip.Skip);
+        skip.button = UiFactory.Button(row.Transform, "BtnSkip", AnchoredRect.FromTopLeft(new Vector2(-228, 0), new Vector2(216, 48)), "Skip to result", skip.Skip);
         skip.button.Colour = Color.Parse("#3a4658");
         skip.status = UiFactory.Text(root, "SkipStatus", AnchoredRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(600, 40)), "", 28, TextAlign.Center);
         skip.status.Colour = Gold;

@@ -79,17 +79,9 @@ public sealed class Scr_BtnCraft : Component
     {
         var box = template.GetComponent<Scr_Box>();
         var text = "Power " + Number(box?.power ?? 0) + "\n" + "HP " + Number(box?.hp ?? 0) + "\n";
-        if (PartStat(template) is { } stat) text += stat.StatLabel + Number(stat.StatValue) + "\n";
+        var shown = PartSheet.Figures(template).Where(f => f.InDetail).ToList();
+        if (shown.Count > 0) text += shown[0].Label + " " + Number(shown[0].Value) + "\n";
         return text;
-    }
-
-    /// <summary>The behaviour whose figure the detail shows: the lowest order among the part's own and its children's.</summary>
-    static IPartStats? PartStat(GameObject template)
-    {
-        IPartStats? best = null;
-        foreach (var s in template.GetComponentsInChildren<IPartStats>(includeInactive: true))
-            if (best == null || s.StatOrder < best.StatOrder) best = s;
-        return best;
     }
 
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);

@@ -37,7 +37,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_gameObject is { Live: true } go) go.Owner!.EnabledChanged(this);
+            if (_gameObject is { Live: true } go) go.Owner!.Lifecycle.EnabledChanged(this);
         }
     }
 
@@ -110,7 +110,7 @@ public abstract class Component : EngineObject
     {
         if (PendingDestroy || IsDestroyed) return;
         PendingDestroy = true;
-        if (_gameObject is { Live: true } go) go.Owner!.QueueDestroy(this);
+        if (_gameObject is { Live: true } go) go.Owner!.Destruction.Queue(this);
     }
 
     public override string ToString() => $"{_gameObject?.Name}({GetType().Name})";

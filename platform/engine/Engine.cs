@@ -16,31 +16,18 @@ namespace Ironbox.Platform.Engine;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    // The engine a thread works for: bound while it runs a frame, builds a scene or is entered, so a component
-    // always reaches its own; otherwise the engine this flow of control made (it follows a test across awaits).
-    [ThreadStatic] static Engine? t_bound;
-    static readonly AsyncLocal<Engine?> s_made = new();
     readonly Engine? _madeBefore;
-    bool _disposed;
-
-    readonly List<GameObject> _objects = new();
-    readonly List<Component> _updates = new();
-    readonly List<Component> _fixedUpdates = new();
-    readonly List<Component> _pendingStarts = new();
-    readonly List<EngineObject> _destroyQueue = new();
-    readonly List<EngineObject> _stepDestroyQueue = new();
-    readonly List<GameObject> _pendingActivation = new();
-    int _buildDepth;
     long _sequence;
     long _stamps;
-    bool _objectsDirty;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        _madeBefore = s_made.Value;
-        s_made.Value = this;
+        _madeBefore = CurrentEngine.Made(this);
         using var bound = Enter();
+        Lifecycle = new ComponentLifecycle();
+        SceneObjects = new SceneObjects(Lifecycle);
+        Destruction = new Destruction(Clock, Lifecycle, SceneObjects);
         Services = new EngineServices(options.Services);
         LogSink = options.Log;
         Random = new GameRandom(options.Seed);
@@ -56,22 +43,14 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine of the calling thread, or null when it has none.</summary>
-    public static Engine? Current => t_bound ?? (s_made.Value is { _disposed: false } made ? made : null);
+    public static Engine? Current => CurrentEngine.Get();
 
     internal static Engine Require() => Current ?? throw new InvalidOperationException("no engine is running");
 
     /// <summary>Makes this the calling thread's engine until the binding is disposed; then the one before is back.</summary>
-    public Binding Enter()
-    {
-        var previous = t_bound;
-        t_bound = this;
-        return new Binding(previous);
-    }
+    public EngineBinding Enter() => CurrentEngine.Bind(this);
 
-    public readonly struct Binding(Engine? previous) : IDisposable
-    {
-        public void Dispose() => t_bound = previous;
-    }
+    internal bool IsDisposed { get; private set; }
 
     public EngineClock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -86,8 +65,12 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public EngineServices Services { get; }
 
-    /// <summary>Timed calls, routines and work posted from other threads.</summary>
-    internal Scheduler Scheduler { get; } = new();
+    internal ComponentLifecycle Lifecycle { get; }
+    internal SceneObjects SceneObjects { get; }
+    internal Destruction Destruction { get; }
+    internal TimerQueue Timers { get; } = new();
+    internal RoutineSchedule Routines { get; } = new();
+    internal PostedWork Posted { get; } = new();
 
     /// <summary>This engine's own log, or null for the process log.</summary>
     internal ILogSink? LogSink { get; }
@@ -101,7 +84,7 @@ public sealed class Engine : IDisposable
     public Action? Draw { get; set; }
 
     /// <summary>Live objects in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects { get { CompactObjects(); return _objects; } }
+    public IReadOnlyList<GameObject> Objects => SceneObjects.Live;
 
     /// <summary>Runs one frame that lasted <paramref name="frameMicros"/> microseconds.</summary>
     public void RunFrame(long frameMicros)
@@ -118,7 +101,7 @@ public sealed class Engine : IDisposable
 
         Input.BeginFrame(clock.FrameCount);
         Ui.ProcessInput();
-        RunStarts();
+        Lifecycle.RunStarts();
 
         clock.AccumulatorMicros += delta;
         while (clock.AccumulatorMicros >= EngineClock.FixedStepMicros)
@@ -137,16 +120,14 @@ public sealed class Engine : IDisposable
             finally { clock.InFixedStep = false; }
         }
 
-        RunStarts();
-        foreach (var c in Snapshot(_updates))
-            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
-
-        Scheduler.RunPosted();
-        Scheduler.ResumeRoutines(this, RoutinePhase.Frame);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Posted.RunQueued();
+        Routines.Resume(this, RoutinePhase.Frame);
         Audio.FrameEnd();
         Draw?.Invoke();
-        Scheduler.ResumeRoutines(this, RoutinePhase.EndOfFrame);
-        ProcessDestroyQueue(_destroyQueue);
+        Routines.Resume(this, RoutinePhase.EndOfFrame);
+        Destruction.EndOfFrame();
         Scenes.ApplyPendingLoad();
         Store.FrameEnd();
     }
@@ -154,28 +135,19 @@ public sealed class Engine : IDisposable
     /// <summary>One physics step; what it creates starts within it, what it destroys is gone by the next.</summary>
     void RunFixedStep()
     {
-        RunStarts();
-        foreach (var c in Snapshot(_fixedUpdates))
-            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
+        Lifecycle.RunStarts();
+        Lifecycle.RunFixedUpdates();
         Physics.Step(EngineClock.FixedStepMicros / 1_000_000f);
-        Scheduler.RunTimers(Clock.FixedNowMicros);
-        Scheduler.ResumeRoutines(this, RoutinePhase.Step);
-        ProcessDestroyQueue(_stepDestroyQueue);
-        RunStarts();
+        Timers.RunDue(Clock.FixedNowMicros);
+        Routines.Resume(this, RoutinePhase.Step);
+        Destruction.EndOfStep();
+        Lifecycle.RunStarts();
     }
 
     /// <summary>Runs frames of a fixed length; the headless host and tests use it.</summary>
     public void RunFrames(int count, long frameMicros)
     {
         for (int i = 0; i < count; i++) RunFrame(frameMicros);
-    }
-
-    static Component[] Snapshot(List<Component> list) => list.Count == 0 ? Array.Empty<Component>() : list.ToArray();
-
-    internal void Call(Component c, Action action, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
     }
 
     internal long NextSequence() => ++_sequence;
@@ -186,250 +158,40 @@ public sealed class Engine : IDisposable
     /// <summary>The newest change stamp given out: while it stays, no transform of this engine's has changed.</summary>
     internal long LastStamp => _stamps;
 
-    // ---- objects and activation ----
-
+    /// <summary>A new object: it joins the scene in creation order and gets its first calls (now, or when its build ends).</summary>
     internal void Register(GameObject go)
     {
         go.CreationOrder = NextSequence();
-        _objects.Add(go);
-        if (_buildDepth > 0) _pendingActivation.Add(go);
-        else if (go.ActiveInHierarchy) ActivateObject(go);
+        SceneObjects.Add(go);
+        Lifecycle.Created(go);
     }
-
-    /// <summary>Objects created inside get their first calls together when the outermost build ends.</summary>
-    internal void BeginBuild() => _buildDepth++;
-
-    internal void EndBuild()
-    {
-        if (--_buildDepth > 0) return;
-        var pending = _pendingActivation.ToArray();
-        _pendingActivation.Clear();
-        foreach (var go in pending)
-            if (!go.IsDestroyed && go.ActiveInHierarchy) ActivateObject(go);
-    }
-
-    internal bool Building => _buildDepth > 0;
-
-    void ActivateObject(GameObject go)
-    {
-        go.Activated = true;
-        foreach (var c in go.Components.ToArray()) Wake(c);
-    }
-
-    void Wake(Component c)
-    {
-        var go = c.GameObject;
-        if (c.IsDestroyed || !go.ActiveInHierarchy) return;
-        if (!c.AwakeCalled)
-        {
-            c.AwakeCalled = true;
-            Track(c);
-            Call(c, c.Awake, "Awake");
-        }
-        if (c.Enabled && !c.IsOn && go.ActiveInHierarchy && !c.IsDestroyed)
-        {
-            c.IsOn = true;
-            Call(c, c.OnEnable, "OnEnable");
-            if (!c.StartCalled && !_pendingStarts.Contains(c)) _pendingStarts.Add(c);
-        }
-    }
-
-    void Track(Component c)
-    {
-        var type = c.GetType();
-        if (Overrides.Has(type, nameof(Component.Update))) _updates.Add(c);
-        if (Overrides.Has(type, nameof(Component.FixedUpdate))) _fixedUpdates.Add(c);
-    }
-
-    internal void ComponentAdded(Component c)
-    {
-        var go = c.GameObject;
-        if (_buildDepth > 0)
-        {
-            // woken with the rest of the build
-            if (go.Activated && !_pendingActivation.Contains(go)) _pendingActivation.Add(go);
-            return;
-        }
-        if (go.Activated) Wake(c);
-    }
-
-    internal void ActiveChanged(GameObject go, bool wasActive)
-    {
-        bool now = go.ActiveInHierarchy;
-        if (now == wasActive || _buildDepth > 0 && !go.Activated) return;
-        if (now)
-        {
-            foreach (var d in go.SelfAndDescendants())
-                if (d.ActiveInHierarchy && !d.IsDestroyed) ActivateObject(d);
-        }
-        else
-        {
-            Deactivate(go);
-        }
-    }
-
-    /// <summary>Switches off every component under <paramref name="go"/> that was on, cancelling its timed calls and routines.</summary>
-    void Deactivate(GameObject go)
-    {
-        foreach (var d in go.SelfAndDescendants())
-            foreach (var c in d.Components.ToArray())
-            {
-                c.Timers?.Clear();
-                c.Routines?.StopAll();
-                if (!c.IsOn) continue;
-                c.IsOn = false;
-                Call(c, c.OnDisable, "OnDisable");
-            }
-    }
-
-    internal void EnabledChanged(Component c)
-    {
-        if (!c.GameObject.Activated || !c.GameObject.ActiveInHierarchy) return;
-        if (c.Enabled) Wake(c);
-        else if (c.IsOn)
-        {
-            c.IsOn = false;
-            Call(c, c.OnDisable, "OnDisable");
-        }
-    }
-
-    void RunStarts()
-    {
-        while (_pendingStarts.Count > 0)
-        {
-            var batch = _pendingStarts.ToArray();
-            _pendingStarts.Clear();
-            bool any = false;
-            foreach (var c in batch)
-            {
-                if (c.IsDestroyed || c.StartCalled) continue;
-                if (!c.IsOn) { _pendingStarts.Add(c); continue; }
-                c.StartCalled = true;
-                any = true;
-                Call(c, c.Start, "Start");
-            }
-            if (!any) break;
-        }
-    }
-
-    // ---- work handed over from other threads ----
 
     /// <summary>
     /// Queues <paramref name="action"/> from any thread to run on the main thread in the next frame, after its
     /// updates; service clients deliver their results so. Nothing runs once the engine is disposed.
     /// </summary>
-    internal void Post(Action action) => Scheduler.Post(action);
-
-    // ---- destruction ----
-
-    /// <summary>
-    /// Destruction takes effect at the end of the frame, or, asked for inside a physics step (FixedUpdate, contacts,
-    /// timed calls), at the end of that step, so a dead block never stays in the physics for however many more steps
-    /// its frame holds.
-    /// </summary>
-    internal void QueueDestroy(EngineObject target) => (Clock.InFixedStep ? _stepDestroyQueue : _destroyQueue).Add(target);
-
-    void ProcessDestroyQueue(List<EngineObject> queue)
-    {
-        while (queue.Count > 0)
-        {
-            var batch = queue.ToArray();
-            queue.Clear();
-            foreach (var target in batch)
-            {
-                if (target.IsDestroyed) continue;
-                if (target is GameObject go) DestroyNow(go);
-                else if (target is Component c) DestroyComponentNow(c);
-            }
-        }
-    }
-
-    /// <summary>Tears an object and its children down at once: OnDisable, OnDestroy, then it reads as none.</summary>
-    internal void DestroyNow(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        if (go.Activated && go.ActiveInHierarchy) Deactivate(go);
-        var all = go.SelfAndDescendants().ToList();
-        foreach (var d in all)
-            foreach (var c in d.Components.ToArray())
-            {
-                c.Timers?.Clear();
-                c.Routines?.StopAll();
-                if (c.AwakeCalled && !c.IsDestroyed) Call(c, c.OnDestroy, "OnDestroy");
-            }
-        go.Transform.DetachForDestroy();
-        foreach (var d in all)
-        {
-            foreach (var c in d.Components) c.IsDestroyed = true;
-            d.IsDestroyed = true;
-        }
-        _objectsDirty = true;
-    }
-
-    void DestroyComponentNow(Component c)
-    {
-        var go = c.GameObject;
-        c.Timers?.Clear();
-        c.Routines?.StopAll();
-        if (c.IsOn) { c.IsOn = false; Call(c, c.OnDisable, "OnDisable"); }
-        if (c.AwakeCalled) Call(c, c.OnDestroy, "OnDestroy");
-        c.IsDestroyed = true;
-        go.RemoveComponentForDestroy(c);
-    }
-
-    void CompactObjects()
-    {
-        if (!_objectsDirty) return;
-        _objectsDirty = false;
-        _objects.RemoveAll(o => o.IsDestroyed);
-        _updates.RemoveAll(c => c.IsDestroyed);
-        _fixedUpdates.RemoveAll(c => c.IsDestroyed);
-    }
-
-    internal GameObject? FindByName(string name)
-    {
-        foreach (var o in Objects) if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
-        return null;
-    }
+    internal void Post(Action action) => Posted.Post(action);
 
     /// <summary>Enabled components of type T on active objects, in creation order of their objects.</summary>
-    public List<T> FindObjectsOfType<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var o in Objects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
-        return list;
-    }
+    public List<T> FindObjectsOfType<T>() where T : class => SceneObjects.All<T>();
 
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var o in Objects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class => SceneObjects.First<T>();
 
     public void Dispose()
     {
-        if (_disposed) return;
+        if (IsDisposed) return;
         using var bound = Enter();
         try
         {
-            foreach (var o in _objects.ToArray()) if (!o.IsDestroyed && o.Transform.Parent == null) DestroyNow(o);
+            foreach (var o in SceneObjects.Live.ToArray()) if (!o.IsDestroyed && o.Transform.Parent == null) Destruction.Now(o);
             Physics.Dispose();
             Audio.Dispose();
             Store.Flush();
         }
         finally
         {
-            _disposed = true;
-            // an engine made and ended inside another's work (a battle fought from a game) gives that one back
-            if (s_made.Value == this) s_made.Value = _madeBefore;
+            IsDisposed = true;
+            CurrentEngine.Ended(this, _madeBefore);
         }
     }
 }

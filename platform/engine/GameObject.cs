@@ -63,7 +63,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool before = ActiveInHierarchy;
         _activeSelf = value;
-        if (Live) Owner!.ActiveChanged(this, before);
+        if (Live) Owner!.Lifecycle.ActiveChanged(this, before);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -74,7 +74,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
-        if (Live) Owner!.ComponentAdded(c);
+        if (Live) Owner!.Lifecycle.ComponentAdded(c);
         return c;
     }
 
@@ -151,17 +151,17 @@ public sealed class GameObject : EngineObject
         if (_pendingDestroy || IsDestroyed) return;
         if (IsTemplate) return;
         _pendingDestroy = true;
-        Owner!.QueueDestroy(this);
+        Owner!.Destruction.Queue(this);
     }
 
     internal void OnParentChanged(bool wasActive)
     {
-        if (Live) Owner!.ActiveChanged(this, wasActive);
+        if (Live) Owner!.Lifecycle.ActiveChanged(this, wasActive);
     }
 
     public override string ToString() => Name;
 
-    public static GameObject? Find(string name) => Engine.Require().FindByName(name);
+    public static GameObject? Find(string name) => Engine.Require().SceneObjects.Named(name);
 
     public static GameObject CreateAt(string name, Vector2 position)
     {

@@ -14,7 +14,7 @@ static class ObjectCloner
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"'{original.Name}' has been destroyed and cannot be copied");
         var engine = Engine.Require();
-        engine.BeginBuild();
+        engine.Lifecycle.BeginBuild();
         try
         {
             var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -27,7 +27,7 @@ static class ObjectCloner
             if (angle is { } a) root.Transform.Angle = a;
             return root;
         }
-        finally { engine.EndBuild(); }
+        finally { engine.Lifecycle.EndBuild(); }
     }
 
     static GameObject CopyTree(GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)

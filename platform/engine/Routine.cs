@@ -49,7 +49,7 @@ sealed class RoutineRunner(Component owner)
         var r = new Routine { Owner = owner.ToString() };
         r.Stack.Push(body);
         _routines.Add(r);
-        world.Scheduler.AddRoutines(this);
+        world.Routines.Add(this);
         // Runs to its first yield at once.
         Step(r, world, RoutinePhase.Frame, force: true);
         return r;

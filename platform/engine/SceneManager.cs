@@ -55,14 +55,14 @@ public sealed class SceneManager
         var name = _pending;
         _pending = null;
         foreach (var o in _engine.Objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent == null && !o.SurvivesSceneChange) _engine.DestroyNow(o);
+            if (!o.IsDestroyed && o.Transform.Parent == null && !o.SurvivesSceneChange) _engine.Destruction.Now(o);
         _ = _engine.Objects;
         _engine.Physics.Renew();
         ActiveScene = name;
-        _engine.BeginBuild();
+        _engine.Lifecycle.BeginBuild();
         try { _builders[name](); }
         catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
-        finally { _engine.EndBuild(); }
+        finally { _engine.Lifecycle.EndBuild(); }
         SceneLoaded?.Invoke(name);
     }
 }

@@ -37,7 +37,7 @@ sealed class TimedCalls
             Owner = this,
         };
         _calls.Add(call);
-        world.Scheduler.Schedule(call);
+        world.Timers.Schedule(call);
     }
 
     public void Remove(string name)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironbox.Contracts;
 using Ironbox.Platform.Engine;
 using Ironbox.Platform.Rooms.Wire;
 using Microsoft.AspNetCore.Http.Connections;
@@ -78,7 +79,7 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         c.ServerTimeout = TimeSpan.FromSeconds(6);
         c.KeepAliveInterval = TimeSpan.FromSeconds(2);
         c.HandshakeTimeout = TimeSpan.FromSeconds(5);
-        Listen(c);
+        HubPushes.Listen<IRoomsPushes>(c, new Heard(this, c));
         c.Closed += e =>
         {
             Post(() => Lost(c, e?.Message ?? "the connection closed"));
@@ -92,9 +93,9 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
             {
                 using var cts = new CancellationTokenSource(_timeout);
                 await c.StartAsync(cts.Token);
-                var hello = await c.InvokeAsync<RoomsAnswerWire>("Hello", _appId, _appVersion, cts.Token);
+                var hello = await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.Hello), _appId, _appVersion, cts.Token);
                 if (!hello.Ok) throw new InvalidOperationException(hello.Message);
-                if (nick != "") await c.InvokeAsync<RoomsAnswerWire>("SetNickName", nick, cts.Token);
+                if (nick != "") await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), nick, cts.Token);
                 Post(() =>
                 {
                     if (_connection != c) return;
@@ -117,7 +118,7 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
     public void JoinLobby(string lobby)
     {
         _lobbyPending = true;
-        Call("join the lobby", (c, t) => c.InvokeAsync<RoomsAnswerWire>("JoinLobby", lobby, t), a =>
+        Call("join the lobby", (c, t) => c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.JoinLobby), lobby, t), a =>
         {
             if (a.Ok) EnterLobby();
             else { _lobbyPending = false; Log.Warning($"rooms: joining the lobby was refused ({a.Code}: {a.Message})"); }
@@ -132,33 +133,33 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
             Post(LeftLobby);
             return;
         }
-        Call("leave the lobby", (c, t) => c.InvokeAsync<RoomsAnswerWire>("LeaveLobby", t), _ => LeftLobby());
+        Call("leave the lobby", (c, t) => c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.LeaveLobby), t), _ => LeftLobby());
     }
 
     public void CreateRoom(string lobby, RoomOptions options)
     {
         var wire = new RoomOptionsWire(options.MaxPlayers, options.IsOpen, options.IsVisible,
             options.Properties.ToDictionary(p => p.Key, p => WireValues.Write(p.Value)), options.LobbyProperties.ToArray());
-        Join("create a room", (c, t) => c.InvokeAsync<JoinResultWire>("CreateRoom", lobby, wire, t), (code, m) => Raise("create failed", l => l.OnCreateRoomFailed(code, m)));
+        Join("create a room", (c, t) => c.InvokeAsync<JoinResult>(nameof(IRoomsHub.CreateRoom), lobby, wire, t), (code, m) => Raise("create failed", l => l.OnCreateRoomFailed(code, m)));
     }
 
     public void JoinRoom(string name) =>
-        Join("join a room", (c, t) => c.InvokeAsync<JoinResultWire>("JoinRoom", name, t), (code, m) => Raise("join failed", l => l.OnJoinRoomFailed(code, m)));
+        Join("join a room", (c, t) => c.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRoom), name, t), (code, m) => Raise("join failed", l => l.OnJoinRoomFailed(code, m)));
 
     public void JoinRandomRoom() =>
-        Join("join a random room", (c, t) => c.InvokeAsync<JoinResultWire>("JoinRandomRoom", t), (code, m) => Raise("join random failed", l => l.OnJoinRandomFailed(code, m)));
+        Join("join a random room", (c, t) => c.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRandomRoom), t), (code, m) => Raise("join random failed", l => l.OnJoinRandomFailed(code, m)));
 
     public void SetNickName(string nickName)
     {
         _nickName = nickName;
         LocalPlayer = LocalPlayer with { NickName = nickName };
-        if (IsConnected) Call("set the nickname", (c, t) => c.InvokeAsync<RoomsAnswerWire>("SetNickName", nickName, t), Refused("set the nickname"));
+        if (IsConnected) Call("set the nickname", (c, t) => c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), nickName, t), Refused("set the nickname"));
     }
 
     public void LoadScene(string scene)
     {
         Scene.Load(scene);
-        if (IsMasterClient) Call("load the room's scene", (c, t) => c.InvokeAsync<RoomsAnswerWire>("LoadScene", scene, t), Refused("load the room's scene"));
+        if (IsMasterClient) Call("load the room's scene", (c, t) => c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.LoadScene), scene, t), Refused("load the room's scene"));
     }
 
     public GameObject? Instantiate(string templateName, Vector2 position, float angle, byte group, IReadOnlyList<object?> data)
@@ -170,7 +171,7 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         }
         var copy = NetworkCopies.Make(templateName, position, angle, 0, LocalPlayer, mine: true, data);
         var wire = data.Select(WireValues.Write).ToArray();
-        Call("create a networked object", (c, t) => c.InvokeAsync<InstantiateAnswerWire>("Instantiate", templateName, position.X, position.Y, angle, group, wire, t), a =>
+        Call("create a networked object", (c, t) => c.InvokeAsync<InstantiateAnswer>(nameof(IRoomsHub.Instantiate), templateName, position.X, position.Y, angle, group, wire, t), a =>
         {
             if (!a.Ok) { Log.Warning($"rooms: the networked '{templateName}' was refused ({a.Code}: {a.Message})"); return; }
             int id = a.ViewId;
@@ -180,15 +181,15 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         return copy;
     }
 
-    public void SetRoomOpen(bool open) => SetFlag("SetRoomOpen", open, r => r with { IsOpen = open });
+    public void SetRoomOpen(bool open) => SetFlag(nameof(IRoomsHub.SetRoomOpen), open, r => r with { IsOpen = open });
 
-    public void SetRoomVisible(bool visible) => SetFlag("SetRoomVisible", visible, r => r with { IsVisible = visible });
+    public void SetRoomVisible(bool visible) => SetFlag(nameof(IRoomsHub.SetRoomVisible), visible, r => r with { IsVisible = visible });
 
     public void LeaveRoom()
     {
         if (_room == null) return;
         ClearRoom();
-        Call("leave the room", (c, t) => c.InvokeAsync<RoomsAnswerWire>("LeaveRoom", t), _ => { });
+        Call("leave the room", (c, t) => c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.LeaveRoom), t), _ => { });
         Raise("left room", l => l.OnLeftRoom());
     }
 
@@ -202,86 +203,104 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
             Log.Warning($"rooms: only the master client may {method}");
             return;
         }
-        Call(method, (c, t) => c.InvokeAsync<RoomsAnswerWire>(method, value, t), a =>
+        Call(method, (c, t) => c.InvokeAsync<RoomsAnswer>(method, value, t), a =>
         {
             if (!a.Ok) Log.Warning($"rooms: {method} was refused ({a.Code}: {a.Message})");
             else if (_room != null) _room = change(_room);
         });
     }
 
-    void Listen(HubConnection c)
+    /// <summary>The server's pushes to one connection, each handled on the main thread while that connection is the current one.</summary>
+    sealed class Heard(SignalRRoomsClient client, HubConnection c) : IRoomsPushes
     {
-        c.On<List<RoomListEntryWire>>("RoomList", list => Post(() =>
+        public Task RoomList(IReadOnlyList<RoomListEntry> list) => Post(() =>
         {
-            if (_connection != c) return;
-            if (_lobbyPending) EnterLobby();
-            if (!InLobby) return;
+            if (client._lobbyPending) client.EnterLobby();
+            if (!client.InLobby) return;
             var rooms = list.Select(WireValues.Room).ToList();
             Raise("room list", l => l.OnRoomListUpdate(rooms));
-        }));
-        c.On<List<LobbyStatsWire>>("LobbyStats", list => Post(() =>
+        });
+
+        public Task LobbyStats(IReadOnlyList<LobbyStatsWire> list) => Post(() =>
         {
-            if (_connection != c || !InLobby) return;
+            if (!client.InLobby) return;
             var stats = list.Select(l => new LobbyStatistics(l.Name, l.PlayerCount, l.RoomCount)).ToList();
             Raise("lobby statistics", l => l.OnLobbyStatisticsUpdate(stats));
-        }));
-        c.On<RoomPlayerWire>("PlayerJoined", p => InRoom(() =>
+        });
+
+        public Task PlayerJoined(RoomPlayerWire p) => InRoom(() =>
         {
             var player = new RoomPlayer(p.ActorNumber, p.NickName);
-            _players.Add(player);
-            _room = _room! with { PlayerCount = _players.Count };
+            client._players.Add(player);
+            client._room = client._room! with { PlayerCount = client._players.Count };
             Raise("player entered", l => l.OnPlayerEnteredRoom(player));
-        }));
-        c.On<int>("PlayerLeft", actor => InRoom(() =>
+        });
+
+        public Task PlayerLeft(int actor) => InRoom(() =>
         {
-            var player = _players.Find(p => p.ActorNumber == actor) ?? new RoomPlayer(actor, "");
-            _players.Remove(player);
-            _room = _room! with { PlayerCount = _players.Count };
+            var player = client._players.Find(p => p.ActorNumber == actor) ?? new RoomPlayer(actor, "");
+            client._players.Remove(player);
+            client._room = client._room! with { PlayerCount = client._players.Count };
             Raise("player left", l => l.OnPlayerLeftRoom(player));
-        }));
-        c.On<int>("MasterChanged", actor => InRoom(() =>
+        });
+
+        public Task MasterChanged(int actor) => InRoom(() =>
         {
-            _masterActor = actor;
-            var master = _players.Find(p => p.ActorNumber == actor) ?? new RoomPlayer(actor, "");
+            client._masterActor = actor;
+            var master = client._players.Find(p => p.ActorNumber == actor) ?? new RoomPlayer(actor, "");
             Raise("master switched", l => l.OnMasterClientSwitched(master));
-        }));
-        c.On<NetObjectWire>("ObjectCreated", o => InRoom(() =>
+        });
+
+        public Task ObjectCreated(NetObjectWire o) => InRoom(() =>
         {
-            _objects[o.ViewId] = o;
-            MakeCopy(o);
-        }));
-        c.On<int>("ObjectRemoved", id => InRoom(() =>
+            client._objects[o.ViewId] = o;
+            client.MakeCopy(o);
+        });
+
+        public Task ObjectRemoved(int id) => InRoom(() =>
         {
-            _objects.Remove(id);
-            if (_copies.Remove(id, out var copy) && copy.IsAlive()) EngineObject.Destroy(copy);
-        }));
-        c.On<bool, bool>("RoomChanged", (open, visible) => InRoom(() =>
+            client._objects.Remove(id);
+            if (client._copies.Remove(id, out var copy) && copy.IsAlive()) EngineObject.Destroy(copy);
+        });
+
+        public Task RoomChanged(bool open, bool visible) => InRoom(() =>
         {
-            _room = _room! with { IsOpen = open, IsVisible = visible };
+            client._room = client._room! with { IsOpen = open, IsVisible = visible };
             Raise("room properties", l => l.OnRoomPropertiesUpdate());
-        }));
-        c.On<int, string>("NickNameChanged", (actor, nick) => InRoom(() =>
+        });
+
+        public Task NickNameChanged(int actor, string nick) => InRoom(() =>
         {
-            int i = _players.FindIndex(p => p.ActorNumber == actor);
-            if (i >= 0) _players[i] = _players[i] with { NickName = nick };
-            foreach (var (id, o) in _objects.Where(o => o.Value.OwnerActor == actor).ToList())
+            int i = client._players.FindIndex(p => p.ActorNumber == actor);
+            if (i >= 0) client._players[i] = client._players[i] with { NickName = nick };
+            foreach (var (id, o) in client._objects.Where(o => o.Value.OwnerActor == actor).ToList())
             {
-                _objects[id] = o with { OwnerNickName = nick };
-                if (_copies.TryGetValue(id, out var copy) && copy.IsAlive()) copy.GetComponent<NetworkView>()!.Owner = new RoomPlayer(actor, nick);
+                client._objects[id] = o with { OwnerNickName = nick };
+                if (client._copies.TryGetValue(id, out var copy) && copy.IsAlive()) copy.GetComponent<NetworkView>()!.Owner = new RoomPlayer(actor, nick);
             }
-        }));
-        c.On<string>("SceneLoad", scene => InRoom(() =>
+        });
+
+        public Task SceneLoad(string scene) => InRoom(() =>
         {
             if (Scene.ActiveName != scene) Scene.Load(scene);
-        }));
+        });
 
-        void InRoom(Action change) => Post(() =>
+        Task Post(Action change)
         {
-            if (_connection == c && _room != null) change();
+            client.Post(() =>
+            {
+                if (client._connection == c) change();
+            });
+            return Task.CompletedTask;
+        }
+
+        Task InRoom(Action change) => Post(() =>
+        {
+            if (client._room != null) change();
         });
     }
 
-    void Join(string what, Func<HubConnection, CancellationToken, Task<JoinResultWire>> send, Action<short, string> failed) =>
+    void Join(string what, Func<HubConnection, CancellationToken, Task<JoinResult>> send, Action<short, string> failed) =>
         Call(what, send, r =>
         {
             if (r.Ok && r.Room != null) EnterRoom(r);
@@ -302,7 +321,7 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         Raise("lobby left", l => l.OnLeftLobby());
     }
 
-    void EnterRoom(JoinResultWire r)
+    void EnterRoom(JoinResult r)
     {
         ClearRoom();
         InLobby = false;
@@ -390,7 +409,7 @@ public sealed class SignalRRoomsClient : IRoomsClient, IDisposable
         });
     }
 
-    Action<RoomsAnswerWire> Refused(string what) => a =>
+    Action<RoomsAnswer> Refused(string what) => a =>
     {
         if (!a.Ok) Log.Warning($"rooms: {what} was refused ({a.Code}: {a.Message})");
     };

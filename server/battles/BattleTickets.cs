@@ -45,7 +45,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
             // both games build the texts the room carries, exactly as written: the check must fight those
             var battle = RoomNames.IsName(body.OpponentId) ? await rooms.BattleOfAsync(session.TitleId, session.AccountId, body.OpponentId!) : null;
             if (battle == null || !rules.Check(battle.MasterCraft).IsValid || !rules.Check(battle.GuestCraft).IsValid)
-                throw new ApiProblem(404, ErrorCodes.NoOnlineBattle, "You are in no room of this server with another player whose craft is there.");
+                throw new ApiProblem(404, ErrorCodes.NoOnlineBattle, "You are in no room with another player whose craft is there.");
             (ownCraft, opponentCraft) = battle.IsMaster ? (battle.MasterCraft, battle.GuestCraft) : (battle.GuestCraft, battle.MasterCraft);
             (level, seed) = (battle.IsMaster ? GameReferee.MasterTeam : GameReferee.GuestTeam, battle.Seed);
         }
@@ -90,7 +90,7 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
         if (!body.Won)
         {
             if (!await store.ClaimTicketAsync(ticket.TicketId, now)) throw Redeemed(ticket);
-            await store.FinishTicketAsync(ticket, "lost", 0, statistic, now);
+            await store.FinishTicketAsync(ticket, "lost", _ => 0, statistic, now);
             return new BattleReportResponse(ticket.TicketId, "lost", 0, await ScoreAsync(ticket.TitleId, ticket.AccountId, statistic), "A lost battle gains nothing.");
         }
 
@@ -112,13 +112,12 @@ public sealed class BattleTickets(IBackendStore store, CraftRules rules, BotCraf
         if (!verdict.OwnWon)
         {
             const string refusal = "The server's fight of this battle was not a win.";
-            await store.FinishTicketAsync(ticket, "refused", 0, statistic, now);
+            await store.FinishTicketAsync(ticket, "refused", _ => 0, statistic, now);
             return new BattleReportResponse(ticket.TicketId, "refused", 0, await ScoreAsync(ticket.TitleId, ticket.AccountId, statistic), refusal);
         }
 
         int rankOther = ticket.OpponentId == null ? -1 : await ScoreAsync(ticket.TitleId, ticket.OpponentId, statistic);
-        int gain = Backend_Orvane.Gain(await ScoreAsync(ticket.TitleId, ticket.AccountId, statistic), rankOther);
-        var row = await store.FinishTicketAsync(ticket, "confirmed", gain, statistic, now);
+        var (gain, row) = await store.FinishTicketAsync(ticket, "confirmed", own => Backend_Orvane.Gain(own, rankOther), statistic, now);
         if (row != null) await leaderboards.AppliedAsync(ticket.TitleId, statistic, row);
         return new BattleReportResponse(ticket.TicketId, "confirmed", gain, row?.Key.Value ?? 0, $"The server saw the win: +{gain}.");
     }

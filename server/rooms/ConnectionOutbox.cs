@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
@@ -8,13 +9,13 @@ namespace Ironbox.Server.Rooms;
 /// continues on its own. So a connection that stops reading only ever delays itself: when its buffer is full it is
 /// no longer reading, and it is dropped, with the reason logged, instead of anyone waiting or its messages piling up.
 /// </summary>
-sealed class ConnectionOutbox(HubCallerContext connection, ISingleClientProxy client, int capacity, ILogger log)
+sealed class ConnectionOutbox(HubCallerContext connection, IRoomsPushes client, int capacity, ILogger log)
 {
-    readonly Queue<(string Method, object?[] Args)> _waiting = new();
+    readonly Queue<Func<IRoomsPushes, Task>> _waiting = new();
     bool _sending;
     bool _closed;
 
-    public void Post(string method, object?[] args)
+    public void Post(Func<IRoomsPushes, Task> send)
     {
         lock (_waiting)
         {
@@ -23,7 +24,7 @@ sealed class ConnectionOutbox(HubCallerContext connection, ISingleClientProxy cl
             {
                 if (_waiting.Count < capacity)
                 {
-                    _waiting.Enqueue((method, args));
+                    _waiting.Enqueue(send);
                     return;
                 }
                 _closed = true;
@@ -36,7 +37,7 @@ sealed class ConnectionOutbox(HubCallerContext connection, ISingleClientProxy cl
             connection.Abort();
             return;
         }
-        _ = SendFromAsync(method, args);
+        _ = SendFromAsync(send);
     }
 
     public void Close()
@@ -49,13 +50,13 @@ sealed class ConnectionOutbox(HubCallerContext connection, ISingleClientProxy cl
     }
 
     /// <summary>Sends this message and then whatever waited behind it; synchronously as long as each send completes at once.</summary>
-    async Task SendFromAsync(string method, object?[] args)
+    async Task SendFromAsync(Func<IRoomsPushes, Task> send)
     {
         try
         {
             while (true)
             {
-                var sending = client.SendCoreAsync(method, args);
+                var sending = send(client);
                 if (!sending.IsCompletedSuccessfully) await sending;
                 lock (_waiting)
                 {
@@ -64,7 +65,7 @@ sealed class ConnectionOutbox(HubCallerContext connection, ISingleClientProxy cl
                         _sending = false;
                         return;
                     }
-                    (method, args) = next;
+                    send = next;
                 }
             }
         }

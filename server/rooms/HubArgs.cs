@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ironbox.Contracts;
 
 namespace Ironbox.Server.Rooms;
 
@@ -27,5 +28,11 @@ static class HubArgs
     }
 
     /// <summary>The refusal a method answers when an argument is missing or of the wrong type.</summary>
-    public static Task<T> Bad<T>() => Task.FromResult((T)IRoomsReply.Refusal(typeof(T), RoomErrors.InvalidRequest, "An argument is missing or of the wrong type."));
+    public static Task<T> Bad<T>() => Task.FromResult((T)Refusal(typeof(T), RoomErrors.InvalidRequest, "An argument is missing or of the wrong type."));
+
+    /// <summary>A refusal of the type a hub method answers with.</summary>
+    public static IRoomsReply Refusal(Type answer, short code, string message) =>
+        answer == typeof(JoinResult) ? JoinResult.Fail(code, message)
+        : answer == typeof(InstantiateAnswer) ? InstantiateAnswer.Fail(code, message)
+        : new RoomsAnswer(false, code, message);
 }

@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Ironbox.Contracts;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
@@ -28,7 +29,7 @@ public sealed class HubRateLimit(ILogger<HubRateLimit> log) : IHubFilter
         using var lease = bucket.AttemptAcquire();
         var answer = lease.IsAcquired
             ? await next(call)
-            : IRoomsReply.Refusal(call.HubMethod.ReturnType.GetGenericArguments().Single(), RoomErrors.TooManyRequests, "Too many requests: slow down.");
+            : HubArgs.Refusal(call.HubMethod.ReturnType.GetGenericArguments().Single(), RoomErrors.TooManyRequests, "Too many requests: slow down.");
         if (answer is IRoomsReply { Ok: false } refused)
         {
             if (items[LogKey] is not RefusalLog refusals) items[LogKey] = refusals = new RefusalLog();

@@ -1,3 +1,5 @@
+using Ironbox.Contracts;
+
 namespace Ironbox.Server.Rooms;
 
 /// <summary>
@@ -12,6 +14,9 @@ public interface IRoomStore
     /// it must only compute: what it sends goes in its result and is sent once, after the store.
     /// </summary>
     Task<RoomUpdate<T>> UpdateAsync<T>(Realm realm, string room, Func<RoomState?, RoomUpdate<T>> change);
+
+    /// <summary>The realm of the title whose room has this name, if there is one (room names are unique across a title's realms).</summary>
+    Task<Realm?> RealmOfAsync(string titleId, string room);
 
     /// <summary>The lobby's listed rooms, newest first, at most <paramref name="max"/>.</summary>
     Task<IReadOnlyList<RoomListEntry>> ListAsync(Realm realm, string lobby, int max);

@@ -1,3 +1,5 @@
+using Ironbox.Contracts;
+
 namespace Ironbox.Server.Rooms;
 
 /// <summary>Orders lobby statistics as clients get them.</summary>

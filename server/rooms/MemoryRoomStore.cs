@@ -1,3 +1,5 @@
+using Ironbox.Contracts;
+
 namespace Ironbox.Server.Rooms;
 
 /// <summary>
@@ -30,6 +32,7 @@ public sealed class MemoryRoomStore : IRoomStore
     readonly System.Collections.Concurrent.ConcurrentDictionary<(Realm, string), LobbyIndex> _lobbies = new();
     readonly System.Collections.Concurrent.ConcurrentDictionary<Realm, Dictionary<string, (int Players, int Rooms)>> _counts = new();
     readonly Dictionary<string, HashSet<string>> _holds = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<(string TitleId, string Room), Realm> _named = new();
 
     public int RoomCount => _rooms.Count(r => r.Value.State != null);
 
@@ -54,6 +57,9 @@ public sealed class MemoryRoomStore : IRoomStore
             }
         }
     }
+
+    public Task<Realm?> RealmOfAsync(string titleId, string room) =>
+        Task.FromResult(_named.TryGetValue((titleId, room), out var realm) ? realm : (Realm?)null);
 
     public Task<IReadOnlyList<RoomListEntry>> ListAsync(Realm realm, string lobby, int max)
     {
@@ -123,7 +129,12 @@ public sealed class MemoryRoomStore : IRoomStore
                 if (after is { Joinable: true }) index.Joinable.Add((after.Created, room));
             }
         }
-        if (before.Exists != (after != null)) Count(realm, counts => Add(counts, lobby, 0, after != null ? 1 : -1));
+        if (before.Exists != (after != null))
+        {
+            Count(realm, counts => Add(counts, lobby, 0, after != null ? 1 : -1));
+            if (after != null) _named[(realm.TitleId, room)] = realm;
+            else _named.TryRemove((realm.TitleId, room), out _);
+        }
         if (before.Exists && after is not { IsOpen: true }) ReleaseAsync(before.Holders, RoomFacts.HoldKey(realm, room));
     }
 

@@ -1,4 +1,6 @@
+using Ironbox.Contracts;
+
 namespace Ironbox.Server.Rooms;
 
-/// <summary>One message for one connection, wherever it is connected.</summary>
-public sealed record Push(string ConnectionId, string Method, object?[] Args);
+/// <summary>One message for one connection, wherever it is connected: a call on its typed client.</summary>
+public sealed record Push(string ConnectionId, Func<IRoomsPushes, Task> Send);

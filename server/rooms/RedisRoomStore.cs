@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Text.Json;
 using StackExchange.Redis;
 
@@ -33,6 +34,7 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis) : IRoomStore
     static RedisKey Entries(Realm realm, string lobby) => $"{Prefix}entries:{realm.Key}:{Uri.EscapeDataString(lobby)}";
     static RedisKey Joinable(Realm realm, string lobby) => $"{Prefix}joinable:{realm.Key}:{Uri.EscapeDataString(lobby)}";
     static RedisKey Counts(Realm realm) => $"{Prefix}counts:{realm.Key}";
+    static RedisKey Named(string titleId, string room) => $"{Prefix}named:{Uri.EscapeDataString(titleId)}:{Uri.EscapeDataString(room)}";
     static RedisKey Held(string holder) => $"{Prefix}hold:{Uri.EscapeDataString(holder)}";
     internal static RedisKey Servers => Prefix + "servers";
     internal static RedisKey Alive(string serverId) => $"{Prefix}alive:{serverId}";
@@ -66,13 +68,20 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis) : IRoomStore
                 }
                 if (after is { Joinable: true }) _ = t.SortedSetAddAsync(Joinable(realm, lobby), room, after.Created);
             }
-            if (before.Exists != (after != null)) _ = t.HashIncrementAsync(Counts(realm), "r:" + lobby, after != null ? 1 : -1);
+            if (before.Exists != (after != null))
+            {
+                _ = t.HashIncrementAsync(Counts(realm), "r:" + lobby, after != null ? 1 : -1);
+                _ = after != null ? t.StringSetAsync(Named(realm.TitleId, room), JsonSerializer.Serialize(realm)) : t.KeyDeleteAsync(Named(realm.TitleId, room));
+            }
             if (before.Exists && after is not { IsOpen: true })
                 foreach (var holder in before.Holders) _ = t.SetRemoveAsync(Held(holder), RoomFacts.HoldKey(realm, room));
             if (await t.ExecuteAsync()) return update;
         }
         throw new InvalidOperationException($"rooms: room {room} changed under every one of {Attempts} attempts");
     }
+
+    public async Task<Realm?> RealmOfAsync(string titleId, string room) =>
+        await Db.StringGetAsync(Named(titleId, room)) is { IsNull: false } realm ? JsonSerializer.Deserialize<Realm>(realm.ToString()) : null;
 
     public async Task<IReadOnlyList<RoomListEntry>> ListAsync(Realm realm, string lobby, int max)
     {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Ironbox.Contracts;
 using Ironbox.Game.Online;
 using Microsoft.AspNetCore.SignalR;
 
@@ -11,7 +12,7 @@ namespace Ironbox.Server.Rooms;
 /// at a time, each room changes atomically in the store, and every message goes out after the change through
 /// <see cref="RoomPushes"/>, so no call waits for another room, another connection or a slow reader.
 /// </summary>
-public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub> hub, RoomsSettings settings, ILogger<RoomDirectory> log)
+public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub, IRoomsPushes> hub, RoomsSettings settings, ILogger<RoomDirectory> log)
 {
     readonly ConcurrentDictionary<string, RoomMember> _members = new();
     readonly ConcurrentDictionary<(Realm Realm, string Lobby), ConcurrentQueue<RoomListEntry>> _changedLobbies = new();
@@ -48,7 +49,8 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
                 room.Players[seat] = room.Players[seat] with { NickName = nickName };
                 for (int i = 0; i < room.Objects.Count; i++)
                     if (room.Objects[i].OwnerActor == me.ActorNumber) room.Objects[i] = room.Objects[i] with { OwnerNickName = nickName };
-                return new(room, true, room.Others(me.ActorNumber).Select(c => new Push(c, "NickNameChanged", [me.ActorNumber, nickName])).ToList());
+                int actor = me.ActorNumber;
+                return new(room, true, room.Others(actor).Select(c => new Push(c, p => p.NickNameChanged(actor, nickName))).ToList());
             });
         return RoomsAnswer.Done;
     });
@@ -67,7 +69,8 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             me.Lobby = lobby;
         }
         _changedRealms.GetOrAdd(realm, _ => new()).Enqueue(connectionId);
-        pushes.Send(connectionId, "RoomList", await store.ListAsync(realm, lobby, RoomLimits.MaxListedRooms));
+        var list = await store.ListAsync(realm, lobby, RoomLimits.MaxListedRooms);
+        pushes.Send(connectionId, p => p.RoomList(list));
         return RoomsAnswer.Done;
     });
 
@@ -142,7 +145,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
                 return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.TooManyObjects, "This player owns as many objects as a room allows."));
             var made = new NetObjectWire(++room.LastViewId, template, x, y, angle, group, me.ActorNumber, me.NickName, data.Select(d => d.Clone()).ToArray());
             room.Objects.Add(made);
-            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), room.Others(me.ActorNumber).Select(c => new Push(c, "ObjectCreated", [made])).ToList());
+            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), room.Others(me.ActorNumber).Select(c => new Push(c, p => p.ObjectCreated(made))).ToList());
         });
     });
 
@@ -157,7 +160,8 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             if (open == true && !room.IsOpen) room.Holders = holds.Holders!;
             room.IsOpen = open ?? room.IsOpen;
             room.IsVisible = visible ?? room.IsVisible;
-            return room.Others(room.MasterActor).Select(c => new Push(c, "RoomChanged", [room.IsOpen, room.IsVisible]));
+            (bool isOpen, bool isVisible) = (room.IsOpen, room.IsVisible);
+            return room.Others(room.MasterActor).Select(c => new Push(c, p => p.RoomChanged(isOpen, isVisible)));
         });
         if (!answer.Ok && holds.Holders != null) await store.ReleaseAsync(holds.Holders, holds.Key);
         return answer;
@@ -169,7 +173,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         return MasterChangeAsync(connectionId, "load the room's scene", room =>
         {
             room.Scene = scene;
-            return room.Others(room.MasterActor).Select(c => new Push(c, "SceneLoad", [scene]));
+            return room.Others(room.MasterActor).Select(c => new Push(c, p => p.SceneLoad(scene)));
         });
     }
 
@@ -204,7 +208,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             var list = (await store.ListAsync(key.Realm, key.Lobby, RoomLimits.MaxListedRooms)).ToList();
             // a room that left the list is named as removed, without its properties: the list is whole anyway
             list.AddRange(removed.Where(r => !list.Any(l => l.Name == r.Name)).DistinctBy(r => r.Name).Take(RoomLimits.MaxListedRooms).Select(r => r with { Properties = [] }));
-            pushes.ToGroup(key.Realm.LobbyGroup(key.Lobby), "RoomList", list);
+            pushes.ToGroup(key.Realm.LobbyGroup(key.Lobby), p => p.RoomList(list));
         }
         foreach (var realm in _changedRealms.Keys)
         {
@@ -213,8 +217,8 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             bool changed = !(_sentStats.TryGetValue(realm, out var sent) && sent.SequenceEqual(stats));
             if (stats.Count == 0) _sentStats.TryRemove(realm, out _);
             else _sentStats[realm] = stats;
-            if (changed) pushes.ToGroup(realm.StatsGroup, "LobbyStats", stats);
-            else foreach (var joiner in joiners.Distinct()) pushes.Send(joiner, "LobbyStats", stats);   // the newly arrived hear how things stand
+            if (changed) pushes.ToGroup(realm.StatsGroup, p => p.LobbyStats(stats));
+            else foreach (var joiner in joiners.Distinct()) pushes.Send(joiner, p => p.LobbyStats(stats));   // the newly arrived hear how things stand
         }
     }
 
@@ -226,11 +230,12 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             if (fault(room) is { } refused) return RoomUpdate<JoinResult>.Answer(room, refused);
             room ??= made!;
             lobby = room.Lobby;
-            var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId);
+            var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId, me.AccountId);
             room.Players.Add(seat);
             if (room.Players.Count == 1) room.MasterActor = seat.ActorNumber;
             var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.ToArray(), room.Scene);
-            return new(room, result, room.Others(seat.ActorNumber).Select(c => new Push(c, "PlayerJoined", [new RoomPlayerWire(seat.ActorNumber, me.NickName)])).ToList());
+            var joiner = new RoomPlayerWire(seat.ActorNumber, me.NickName);
+            return new(room, result, room.Others(seat.ActorNumber).Select(c => new Push(c, p => p.PlayerJoined(joiner))).ToList());
         });
         if (!joined.Ok) return joined;
         await LeaveLobbyAsync(me);
@@ -256,14 +261,15 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             foreach (var gone in room.Objects.Where(o => o.OwnerActor == actor).ToList())
             {
                 room.Objects.Remove(gone);
-                sent.AddRange(rest.Select(c => new Push(c, "ObjectRemoved", [gone.ViewId])));
+                sent.AddRange(rest.Select(c => new Push(c, p => p.ObjectRemoved(gone.ViewId))));
             }
             if (room.MasterActor == actor && room.Players.Count > 0)
             {
                 room.MasterActor = room.Players[0].ActorNumber;
-                sent.AddRange(rest.Select(c => new Push(c, "MasterChanged", [room.MasterActor])));
+                int master = room.MasterActor;
+                sent.AddRange(rest.Select(c => new Push(c, p => p.MasterChanged(master))));
             }
-            sent.AddRange(rest.Select(c => new Push(c, "PlayerLeft", [actor])));
+            sent.AddRange(rest.Select(c => new Push(c, p => p.PlayerLeft(actor))));
             if (room.Players.Count == 0) log.LogInformation("room {Room} closed: the last player left", room.Name);
             return new(room.Players.Count == 0 ? null : room, true, sent);
         });
@@ -307,19 +313,23 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     });
 
     /// <summary>
-    /// The battle of <paramref name="room"/> for a player connected here with this account: null unless the room holds
-    /// exactly two players, each with one "Online_Player" craft, and the seed the server gave it.
+    /// The battle of <paramref name="room"/> for the player of this account, wherever it is connected: null unless the
+    /// room holds exactly two players of two accounts, each with one "Online_Player" craft, and the seed the server gave it.
     /// </summary>
-    public async Task<OnlineBattle?> BattleOfAsync(string titleId, string accountId, string room)
+    public async Task<OnlineBattle?> BattleOfAsync(string titleId, string accountId, string room) =>
+        await store.RealmOfAsync(titleId, room) is { } realm
+            ? (await store.UpdateAsync(realm, room, r => RoomUpdate<OnlineBattle?>.Answer(r, r == null ? null : Battle(r, accountId)))).Result
+            : null;
+
+    static OnlineBattle? Battle(RoomState room, string accountId)
     {
-        var me = _members.Values.FirstOrDefault(m => m.AccountId == accountId && m.Room == room && m.Realm?.TitleId == titleId);
-        if (me?.Realm is not { } realm) return null;
-        var state = (await store.UpdateAsync(realm, room, r => RoomUpdate<RoomState?>.Answer(r, r))).Result;
-        if (state is not { Players.Count: 2 } || !state.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
-        string? Craft(int actor) => state.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
+        // one account in both seats would fight itself for score
+        if (room.Players is not [var first, var second] || first.AccountId == second.AccountId || room.Players.Find(p => p.AccountId == accountId) is not { } me
+            || !room.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
+        string? Craft(int actor) => room.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
             && only.Data is [{ ValueKind: JsonValueKind.String } text, ..] ? text.GetString() : null;
-        var guest = state.Players.First(p => p.ActorNumber != state.MasterActor).ActorNumber;
-        return Craft(state.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == state.MasterActor) : null;
+        var guest = room.Players.First(p => p.ActorNumber != room.MasterActor).ActorNumber;
+        return Craft(room.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == room.MasterActor) : null;
     }
 
     /// <summary>Changes a room in the store, then sends what the change caused and notes the lobby for its next list.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Ironbox.Contracts;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
@@ -7,7 +8,7 @@ namespace Ironbox.Server.Rooms;
 /// Delivers the hub's pushes without ever making the caller wait: to a connection of this server through its own
 /// bounded outbox, to one on another server through the backplane, and to a lobby through its SignalR group.
 /// </summary>
-public sealed class RoomPushes(IHubContext<RoomsHub> hub, RoomsSettings settings, ILogger<RoomPushes> log)
+public sealed class RoomPushes(IHubContext<RoomsHub, IRoomsPushes> hub, RoomsSettings settings, ILogger<RoomPushes> log)
 {
     readonly ConcurrentDictionary<string, ConnectionOutbox> _local = new();
 
@@ -21,22 +22,22 @@ public sealed class RoomPushes(IHubContext<RoomsHub> hub, RoomsSettings settings
 
     public void Send(IEnumerable<Push> pushes)
     {
-        foreach (var p in pushes) Send(p.ConnectionId, p.Method, p.Args);
+        foreach (var p in pushes) Send(p.ConnectionId, p.Send);
     }
 
-    public void Send(string connectionId, string method, params object?[] args)
+    public void Send(string connectionId, Func<IRoomsPushes, Task> send)
     {
-        if (_local.TryGetValue(connectionId, out var outbox)) outbox.Post(method, args);
-        else Forget(hub.Clients.Client(connectionId).SendCoreAsync(method, args), method);
+        if (_local.TryGetValue(connectionId, out var outbox)) outbox.Post(send);
+        else Forget(send(hub.Clients.Client(connectionId)), connectionId);
     }
 
     /// <summary>To every member of a group; each connection's own buffer and send timeout bound what a slow one costs.</summary>
-    public void ToGroup(string group, string method, params object?[] args) => Forget(hub.Clients.Group(group).SendCoreAsync(method, args), method);
+    public void ToGroup(string group, Func<IRoomsPushes, Task> send) => Forget(send(hub.Clients.Group(group)), group);
 
-    void Forget(Task sending, string method)
+    void Forget(Task sending, string to)
     {
         if (!sending.IsCompletedSuccessfully)
-            _ = sending.ContinueWith(t => log.LogWarning("rooms: sending {Method} failed: {Error}", method, t.Exception?.GetBaseException().Message),
+            _ = sending.ContinueWith(t => log.LogWarning("rooms: sending to {To} failed: {Error}", to, t.Exception?.GetBaseException().Message),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
     }
 }

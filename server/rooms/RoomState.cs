@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Text.Json;
 
 namespace Ironbox.Server.Rooms;

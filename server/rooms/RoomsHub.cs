@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ironbox.Contracts;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ironbox.Server.Rooms;
@@ -8,8 +9,9 @@ namespace Ironbox.Server.Rooms;
 /// lobby, creates or joins rooms and makes networked objects; the directory holds the rules and checks every caller.
 /// Arguments arrive as JSON and are checked here, so a wrong one answers 32102 like any other refusal. Only players
 /// with a backend session get this far (<see cref="RoomsAuthentication"/>); they meet players of their own title.
+/// The methods and the pushes are declared once, in <see cref="IRoomsHub"/> and <see cref="IRoomsPushes"/>.
 /// </summary>
-public sealed class RoomsHub(RoomDirectory rooms) : Hub
+public sealed class RoomsHub(RoomDirectory rooms) : Hub<IRoomsPushes>, IRoomsHub
 {
     public const string Path = "/rooms";
 

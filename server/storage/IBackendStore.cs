@@ -69,10 +69,11 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>
     /// Records how a claimed ticket ended and, with a gain, adds it to <paramref name="statistic"/> in the same
-    /// transaction; the statistic's row after, or null without a gain.
+    /// transaction. <paramref name="gainFromScore"/> turns the player's stored score, read in that transaction while
+    /// the player's other redemptions wait, into the gain. The gain and the statistic's row after (null without a gain).
     /// </summary>
     /// <exception cref="StatisticOverflowException">the sum would not fit 32 bits; nothing was written.</exception>
-    Task<RankedRow?> FinishTicketAsync(TicketRow ticket, string outcome, int gain, string statistic, long now);
+    Task<(int Gain, RankedRow? Row)> FinishTicketAsync(TicketRow ticket, string outcome, Func<int, int> gainFromScore, string statistic, long now);
 
     Task<int> DeleteExpiredTicketsAsync(long now);
 

@@ -290,15 +290,21 @@ public abstract class SqlBackendStore : IBackendStore
         await w.CommitAsync();
     }
 
-    public async Task<RankedRow?> FinishTicketAsync(TicketRow ticket, string outcome, int gain, string statistic, long now)
+    public async Task<(int Gain, RankedRow? Row)> FinishTicketAsync(TicketRow ticket, string outcome, Func<int, int> gainFromScore, string statistic, long now)
     {
         await using var w = await BeginWriteAsync();
+        // holds the player's account row, so two wins of one player redeemed at once take turns and the second gain
+        // is reckoned from the score the first one left
+        await Exec(w, "UPDATE accounts SET created_at = created_at WHERE account_id = @a", ("a", ticket.AccountId));
+        var stored = await Scalar(w, "SELECT value FROM statistics WHERE title_id = @t AND statistic = @s AND account_id = @a",
+            ("t", ticket.TitleId), ("s", statistic), ("a", ticket.AccountId));
+        int gain = gainFromScore(stored is null or DBNull ? 0 : Convert.ToInt32(stored));
         await Exec(w, "UPDATE battle_tickets SET outcome = @o, gain = @g WHERE ticket_id = @id", ("o", outcome), ("g", gain), ("id", ticket.TicketId));
         RankedRow? row = null;
         if (gain != 0)
             row = await ApplyStatistic(w, ticket.TitleId, ticket.AccountId, new StatisticUpdate(statistic, gain, StatisticAggregation.Sum), now);
         await w.CommitAsync();
-        return row;
+        return (gain, row);
     }
 
     public async Task<int> DeleteExpiredTicketsAsync(long now)

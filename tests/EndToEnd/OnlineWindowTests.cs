@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
+using Ironbox.Contracts;
 using Ironbox.Game.Scenes;
 using Ironbox.Platform.Render;
-using Ironbox.Contracts;
 using Ironbox.Server.Hosting;
 using Ironbox.Server.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -43,7 +43,7 @@ public sealed class OnlineWindowTests : IAsyncLifetime
         var token = (await login.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<LoginResponse>())!.SessionToken;
         _watcher = new HubConnectionBuilder().WithUrl(new Uri(_server.BaseAddress, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         _watcher.KeepAliveInterval = RoomsSetup.KeepAlive;
-        _watcher.On<List<RoomListEntry>>("RoomList", list => _listed = list);
+        _watcher.On<List<RoomListEntry>>(nameof(IRoomsPushes.RoomList), list => _listed = list);
         await _watcher.StartAsync();
         var version = typeof(GameScenes).Assembly.GetName().Version?.ToString() ?? "0";
         Assert.True((await _watcher.InvokeAsync<RoomsAnswer>("Hello", "ironbox", version)).Ok);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ironbox.Game.Data;
 using Ironbox.Platform.Engine;
 
 namespace Ironbox.Tools.BotLadder;

@@ -1,3 +1,5 @@
+using Ironbox.Game.Data;
+
 namespace Ironbox.Tools.BotLadder;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Ironbox.Game.Data;
+
 namespace Ironbox.Tools.BotLadder;
 
 /// <summary>One catalogue part as the designer sees it: its name, its power (what it adds and what it needs) and its role.</summary>

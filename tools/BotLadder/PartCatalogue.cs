@@ -26,24 +26,9 @@ public sealed class PartCatalogue
         {
             var box = template.GetComponent<Scr_Box>() ?? throw new InvalidOperationException($"part '{name}' has no block");
             if (box.box_drop == Box_Type.boxdrop.error) continue;
-            parts.Add(new Part(name, box.power, RoleOf(template, box)));
+            parts.Add(new Part(name, box.power, PartSheet.DesignRole(template)));
         }
         return new PartCatalogue(parts);
-    }
-
-    // a part that does two things is placed where its first role in this order puts it
-    static PartRole RoleOf(GameObject template, Scr_Box box)
-    {
-        if (box.box_type == Box_Type.boxtype.player) return PartRole.Cockpit;
-        if (template.GetComponent<Box_Def>() != null) return PartRole.Shield;
-        if (template.GetComponent<Box_Misssi>() != null) return PartRole.Launcher;
-        if (template.GetComponentInChildren<Box_Wheel>(includeInactive: true) != null) return PartRole.Wheel;
-        // a homing jet drives the craft at the enemy, as a forward jet does
-        if (template.GetComponent<Box_Jet_Lock>() is { } steering) return steering.lock_up ? PartRole.Hover : PartRole.Jet;
-        if (template.GetComponent<Box_Melee>() != null) return PartRole.Blade;
-        if (template.GetComponent<Box_Gun>() != null) return PartRole.Gun;
-        if (template.GetComponent<Box_Jet>() != null) return PartRole.Jet;
-        return PartRole.Armour;
     }
 
     public IReadOnlyList<Part> Of(PartRole role) => _byRole[role];

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ironbox.Contracts;
 
 namespace Ironbox.Platform.Rooms.Wire;
 
@@ -18,6 +19,6 @@ static class WireValues
         _ => e.GetRawText(),
     };
 
-    public static RoomInfo Room(RoomListEntryWire w) => new(w.Name, w.PlayerCount, w.MaxPlayers, w.IsOpen, w.IsVisible, w.Removed,
+    public static RoomInfo Room(RoomListEntry w) => new(w.Name, w.PlayerCount, w.MaxPlayers, w.IsOpen, w.IsVisible, w.Removed,
         (w.Properties ?? new()).ToDictionary(p => p.Key, p => Read(p.Value)));
 }

@@ -16,8 +16,9 @@ public sealed class ScoreTests : IAsyncLifetime
     public Task DisposeAsync() => _server.DisposeAsync();
 
     /// <summary>An arena battle of a strong craft (the level-150 bot's) against the level-0 bot's craft stored as a rival's cloud craft.</summary>
-    /// <param name="inTime">moves the server's clock on once the battle is built, so the report comes after the battle's own length.</param>
-    static HeadlessHost WinInTheArena(CloudGame game, CloudServer server, int own, int other, bool inTime = true)
+    /// <param name="shiftMinutes">moves the server's clock once the battle is built: on by default, so the report comes after
+    /// the battle's own length; 0 leaves the report too early by a few seconds, a negative shift by minutes.</param>
+    static HeadlessHost WinInTheArena(CloudGame game, CloudServer server, int own, int other, int shiftMinutes = 2)
     {
         game.StartLoggedIn();
         var rival = game.Player("device-rival-" + Guid.NewGuid(), "Rival", other, Bot(0));
@@ -29,7 +30,7 @@ public sealed class ScoreTests : IAsyncLifetime
         game.Host.LoadScene("rm_1vs1_1");
         Assert.True(game.Host.RunUntilAnswered(() => Scr_Control_Game.In is { } g && g.IsInvoking(nameof(Scr_Control_Game.settime))), "the battle was never set up");
         // a headless battle is over in a moment, long before its own time has passed on the server's clock
-        if (inTime) server.Clock.Advance(TimeSpan.FromMinutes(2));
+        server.Clock.Advance(TimeSpan.FromMinutes(shiftMinutes));
         Assert.True(game.Host.RunUntilAnswered(() => Scr_Control_Game.In is { Game_Win: not ("start" or "none") }, TimeSpan.FromSeconds(30)), "the battle never ended");
         return game.Host;
     }
@@ -69,16 +70,32 @@ public sealed class ScoreTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_win_reported_before_its_ticket_is_ready_is_asked_again_and_shows_its_gain()
+    {
+        using var game = new CloudGame(_server, "device-skipper");
+        WinInTheArena(game, _server, 57, 60, shiftMinutes: 0);
+        // a battle skipped to its result ends before the server will take the report: the panel keeps checking
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("TicketTooEarly")), "the early report was never refused");
+        Assert.Equal(VerifiedWins.Checking, UI_Game.In!.txt_score!.Content);
+
+        _server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.True(game.Host.RunUntilAnswered(() => UI_Game.In!.txt_score!.Content != VerifiedWins.Checking), "the server never answered");
+        Assert.Equal("57+4", UI_Game.In!.txt_score!.Content);
+        Assert.Equal("", game.Store.GetString(StoreKeys.PendingResults));
+    }
+
+    [Fact]
     public void A_win_reported_while_the_server_is_away_is_kept_and_counted_once_later()
     {
         using var game = new CloudGame(_server, "device-away");
-        WinInTheArena(game, _server, 10, 20, inTime: false);
-        // the report went out at once, before the battle could have ended by the server's clock: refused for now, kept
+        WinInTheArena(game, _server, 10, 20, shiftMinutes: -10);
+        // the report and its retries on screen went out long before the battle could have ended by the server's clock:
+        // refused for now, kept
         Assert.True(game.Host.RunUntilAnswered(() => UI_Game.In!.txt_score!.Content == VerifiedWins.Later), UI_Game.In!.txt_score!.Content);
         var kept = game.Store.GetString(StoreKeys.PendingResults);
         Assert.NotEqual("", kept);
 
-        _server.Clock.Advance(TimeSpan.FromMinutes(2));
+        _server.Clock.Advance(TimeSpan.FromMinutes(12));
         Backend_Orvane.In!.getUserRank();
         Backend_Orvane.In.getUserRank();
         Assert.True(game.Host.RunUntilAnswered(() => game.Store.GetString(StoreKeys.PendingResults) == ""), "the kept win was never redeemed");

@@ -19,10 +19,10 @@ public class BadCraftTextTests
         using var host = TestGame.Start();
         using var sink = MemoryLogSink.Listen();
         var go = new GameObject("reader");
-        host.Engine.BeginBuild();
+        host.Engine.Lifecycle.BeginBuild();
         var reader = go.AddComponent<ReadsCraft>();
         reader.text = "0,0,box0,0/1,0,box0";
-        host.Engine.EndBuild();
+        host.Engine.Lifecycle.EndBuild();
         host.Step(3);
         Assert.Equal(-1, reader.cells);
         Assert.True(sink.Contains("CraftTextException in Start of reader(ReadsCraft): craft text entry 2 ('1,0,box0') has 3 fields"),

@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Ironbox.Server.Rooms;
@@ -24,8 +25,8 @@ sealed class HubPeer : IAsyncDisposable
         var c = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         c.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new HubPeer(c);
-        c.On<List<RoomListEntry>>("RoomList", l => peer.Lists.Enqueue(l));
-        c.On<NetObjectWire>("ObjectCreated", o => peer.Objects.Enqueue(o));
+        c.On<List<RoomListEntry>>(nameof(IRoomsPushes.RoomList), l => peer.Lists.Enqueue(l));
+        c.On<NetObjectWire>(nameof(IRoomsPushes.ObjectCreated), o => peer.Objects.Enqueue(o));
         await c.StartAsync();
         await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox", version);
         await c.InvokeAsync<RoomsAnswer>("SetNickName", nick);

@@ -116,8 +116,13 @@ public sealed class OneBattleTests : IAsyncLifetime
             // the headless battle ends sooner than a real one could, so the server would call a report now too early
             var ready = setUp + TimeSpan.FromSeconds(BattleTickets.CountInSeconds + BattleTickets.ShortestFightSeconds + 0.5);
             if (ready > DateTime.UtcNow) Thread.Sleep(ready - DateTime.UtcNow);
-            // the winner's own report (sent at the result) is answered first; kept for later, it goes again now
-            Until(host, () => ui.txt_score?.Content != VerifiedWins.Checking, name + "'s first answer");
+            // the winner's own report (sent at the result) was too early: asked again each second, as the account object
+            // does every frame, it is answered once the battle could have ended
+            Until(host, () =>
+            {
+                wins.Tick(Time.RealSinceStartup);
+                return ui.txt_score?.Content != VerifiedWins.Checking;
+            }, name + "'s first answer");
             if (game.Game_Win == "win") wins.RedeemPending();
             else wins.Won();
             Until(host, () => PlayerStore.GetString(StoreKeys.PendingResults) == "" && ui.txt_score?.Content != VerifiedWins.Checking, name + "'s report answered");

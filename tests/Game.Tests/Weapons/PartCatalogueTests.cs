@@ -48,6 +48,6 @@ public class PartCatalogueTests
         var blades = templates.Select(t => t.GetComponent<Box_Melee>()).OfType<Box_Melee>().ToList();
         Assert.Equal(2, blades.Select(b => b.push).Distinct().Count());
         Assert.True(templates.Count(t => t.GetComponent<Scr_Box>()!.box_type == Box_Type.boxtype.super
-            && t.GetComponents<Component>().Count(c => c is IPartStats or Box_Melee or Box_Def) >= 1) >= 4);
+            && t.GetComponents<Component>().Count(c => c is IPartBehaviour) >= 1) >= 4);
     }
 }

@@ -9,14 +9,15 @@ namespace Ironbox.Game.Tests.Workshop;
 public class PaletteTests
 {
     /// <summary>A part behaviour showing a figure, as guns, jets and wheels will.</summary>
-    sealed class FigureForTest : Component, IPartStats
+    sealed class FigureForTest : Component, IPartBehaviour
     {
         public int order;
         public string label = "";
         public float value;
-        public int StatOrder => order;
-        public string StatLabel => label;
-        public float StatValue => value;
+        public PartRole Role => PartRole.Armour;
+        public int RolePrecedence => 0;
+        public string Description => "";
+        public PartFigure? Figure => new PartFigure(order, label, value);
     }
 
     static GameObject WithFigure(GameObject part, int order, string label, float value, bool onChild = false)
@@ -82,8 +83,8 @@ public class PaletteTests
     [Fact]
     public void Pressing_a_part_selects_it_and_shows_its_figures()
     {
-        var gun = WithFigure(WithFigure(WorkshopRig.Part("gun_t", Box_Type.boxtype.gun, 4, hp: 12.5f), 0, "Atk ", 7), 4, "Speed ", 1, onChild: true);
-        var wheel = WithFigure(WorkshopRig.Part("wheel_t", Box_Type.boxtype.wheel, 2, hp: 20), 4, "Speed ", 300, onChild: true);
+        var gun = WithFigure(WithFigure(WorkshopRig.Part("gun_t", Box_Type.boxtype.gun, 4, hp: 12.5f), 0, "Atk", 7), 4, "Speed", 1, onChild: true);
+        var wheel = WithFigure(WorkshopRig.Part("wheel_t", Box_Type.boxtype.wheel, 2, hp: 20), 4, "Speed", 300, onChild: true);
         using var rig = new WorkshopRig(addResources: WorkshopRig.With(gun, wheel));
         foreach (var p in new[] { "gun_t", "wheel_t", "box1" }) rig.Store.SetInt(p, 3);
         rig.Open();

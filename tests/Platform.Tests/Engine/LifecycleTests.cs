@@ -59,10 +59,10 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var go = new GameObject("a");
-        host.Engine.BeginBuild();
+        host.Engine.Lifecycle.BeginBuild();
         var r = (Recorder)go.AddComponent(new Recorder { label = "a" });
         r.Enabled = false;
-        host.Engine.EndBuild();
+        host.Engine.Lifecycle.EndBuild();
         host.Step(2);
         Assert.Equal(new[] { "a:Awake" }, r.log);
         r.Enabled = true;

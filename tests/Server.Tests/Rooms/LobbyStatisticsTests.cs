@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Tests.Support;
 using Xunit;
@@ -45,12 +46,12 @@ public sealed class LobbyStatisticsTests : IAsyncLifetime
         await host.Call("LeaveRoom");
         await joiner.Call("LeaveRoom");
         Assert.Equal("lobby_other:1/0 lobby_test:1/0", Show(await watcher.Stats(s => s.Count == 2 && s.All(l => l.RoomCount == 0))));
-        Assert.Equal(1, stranger.Count("LobbyStats"));   // none of this version's changes reached the other version
+        Assert.Equal(1, stranger.Count(nameof(IRoomsPushes.LobbyStats)));   // none of this version's changes reached the other version
 
         // joining the lobby again changes no count, yet the statistics come as they stand
-        int before = stranger.Count("LobbyStats");
+        int before = stranger.Count(nameof(IRoomsPushes.LobbyStats));
         await stranger.Call("JoinLobby", Lobby);
-        Assert.Equal("lobby_test:1/0", Show(await stranger.Stats(_ => stranger.Count("LobbyStats") > before)));
+        Assert.Equal("lobby_test:1/0", Show(await stranger.Stats(_ => stranger.Count(nameof(IRoomsPushes.LobbyStats)) > before)));
     }
 
     [Fact]
@@ -66,8 +67,8 @@ public sealed class LobbyStatisticsTests : IAsyncLifetime
         await Task.WhenAll(hosts.Select(h => h.Create(Lobby)));
         Assert.Equal("lobby_test:21/20", Show(await watcher.Stats(s => s[0].RoomCount == 20)));
         var periods = (DateTime.UtcNow - started) / RoomListPusher.Period;
-        Assert.InRange(watcher.Count("LobbyStats") - 1, 1, (int)periods + 2);
-        Assert.Equal(0, outside.Count("LobbyStats"));
+        Assert.InRange(watcher.Count(nameof(IRoomsPushes.LobbyStats)) - 1, 1, (int)periods + 2);
+        Assert.Equal(0, outside.Count(nameof(IRoomsPushes.LobbyStats)));
         foreach (var h in hosts) await h.DisposeAsync();
     }
 }

@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Diagnostics;
 using System.Net.WebSockets;
 using System.Text;

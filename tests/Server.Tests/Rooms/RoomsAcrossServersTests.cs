@@ -1,6 +1,9 @@
+using System.Net;
 using System.Text.Json;
 using Ironbox.Bench.Shared;
+using Ironbox.Contracts;
 using Ironbox.RoomsLoad;
+using Ironbox.Server.Battles;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Tests.Support;
 using Xunit;
@@ -50,17 +53,45 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
         await using var bob = await RoomsPeer.ConnectAsync(_near.BaseAddress, nick: "Bob");
         var joined = await bob.Join(room);
         Assert.Equal(["Ada", "Bob"], joined.Players.Select(p => p.NickName));
-        Assert.Equal(joined.ActorNumber, (await ada.Heard("PlayerJoined"))[0].Deserialize<RoomPlayerWire>(JsonSerializerOptions.Web)!.ActorNumber);
+        Assert.Equal(joined.ActorNumber, (await ada.Heard(nameof(IRoomsPushes.PlayerJoined)))[0].Deserialize<RoomPlayerWire>(JsonSerializerOptions.Web)!.ActorNumber);
         var craft = await bob.Instantiate("0,0,box1,0");
-        Assert.Equal(craft.ViewId, (await ada.Heard("ObjectCreated"))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!.ViewId);
+        Assert.Equal(craft.ViewId, (await ada.Heard(nameof(IRoomsPushes.ObjectCreated)))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!.ViewId);
         Assert.Equal($"{Lobby}:3/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 3)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));
 
         // Ada's server dies without a word: Bob's server notices, Bob hears Ada leave and becomes master, and stays connected
         _far.Dispose();
         _far = null;
-        Assert.Equal(joined.ActorNumber, (await bob.Heard("MasterChanged", within: Dead * 4))[0].GetInt32());
-        Assert.NotEqual(joined.ActorNumber, (await bob.Heard("PlayerLeft", within: TimeSpan.FromSeconds(2)))[0].GetInt32());
+        Assert.Equal(joined.ActorNumber, (await bob.Heard(nameof(IRoomsPushes.MasterChanged), within: Dead * 4))[0].GetInt32());
+        Assert.NotEqual(joined.ActorNumber, (await bob.Heard(nameof(IRoomsPushes.PlayerLeft), within: TimeSpan.FromSeconds(2)))[0].GetInt32());
         Assert.True((await bob.Call("SetRoomOpen", false)).Ok);
         Assert.Equal($"{Lobby}:2/1", string.Join(" ", (await watcher.Stats(s => s.Count == 1 && s[0].PlayerCount == 2)).Select(s => $"{s.Name}:{s.PlayerCount}/{s.RoomCount}")));
+    }
+
+    [RedisFact]
+    public async Task Each_player_of_an_online_room_gets_its_battle_ticket_from_either_server_and_nobody_else_does()
+    {
+        const string adaCraft = "0,0,box1,0", bobCraft = "0,0,box14,0";
+        string adaToken = await RoomsPeer.LoginAsync(_near!.BaseAddress), bobToken = await RoomsPeer.LoginAsync(_near.BaseAddress);
+        await using var ada = await RoomsPeer.ConnectAsync(_far!.Address, nick: "Ada", token: adaToken);
+        var room = (await ada.Create(Lobby)).Room!.Name;
+        await using var bob = await RoomsPeer.ConnectAsync(_near.BaseAddress, nick: "Bob", token: bobToken);
+        Assert.True((await bob.Join(room)).Ok);
+        Assert.True((await ada.Instantiate(adaCraft)).Ok);
+        Assert.True((await bob.Instantiate(bobCraft)).Ok);
+
+        foreach (var server in new[] { _near.BaseAddress, _far.Address })
+        {
+            var (forAda, forBob) = (await Ticket(server, adaToken, room).Ok<BattleTicketResponse>(), await Ticket(server, bobToken, room).Ok<BattleTicketResponse>());
+            Assert.Equal((adaCraft, bobCraft, GameReferee.MasterTeam), (forAda.OwnCraft, forAda.OpponentCraft, forAda.Level));
+            Assert.Equal((bobCraft, adaCraft, GameReferee.GuestTeam), (forBob.OwnCraft, forBob.OpponentCraft, forBob.Level));
+            Assert.Equal(forAda.Seed, forBob.Seed);
+            await Ticket(server, await RoomsPeer.LoginAsync(server), room).Refused(HttpStatusCode.NotFound, "NoOnlineBattle");
+        }
+    }
+
+    static async Task<HttpResponseMessage> Ticket(Uri server, string token, string room)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        return await http.Send(HttpMethod.Post, "/v1/battles", new BattleTicketRequest("online", room, 0, "0,0,box1,0"), token);
     }
 }

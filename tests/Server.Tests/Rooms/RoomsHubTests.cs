@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Text.Json;
 using Ironbox.Server.Rooms;
 using Ironbox.Server.Tests.Support;
@@ -22,7 +23,7 @@ public sealed class RoomsHubTests : IAsyncLifetime
     static async Task<RoomsPeer> InLobby(RoomsPeer peer)
     {
         Assert.True((await peer.Call("JoinLobby", Lobby)).Ok);
-        await peer.Heard("RoomList");
+        await peer.Heard(nameof(IRoomsPushes.RoomList));
         return peer;
     }
 
@@ -124,7 +125,7 @@ public sealed class RoomsHubTests : IAsyncLifetime
         Assert.Equal(RoomErrors.NotMaster, (await b.Call("LoadScene", "rm_1vs1_1")).Code);
 
         await a.Call("LeaveRoom");
-        Assert.Equal(joined.ActorNumber, (await b.Heard("MasterChanged"))[0].GetInt32());
+        Assert.Equal(joined.ActorNumber, (await b.Heard(nameof(IRoomsPushes.MasterChanged)))[0].GetInt32());
         Assert.True((await b.Call("SetRoomOpen", false)).Ok);
     }
 
@@ -142,11 +143,11 @@ public sealed class RoomsHubTests : IAsyncLifetime
         Assert.Equal((id, "Online_Player", "Ada", "0,0,box1,0"), (early.ViewId, early.Template, early.OwnerNickName, early.Data[0].GetString()));
 
         int bobs = (await b.Instantiate("")).ViewId;
-        var heard = (await a.Heard("ObjectCreated"))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!;
+        var heard = (await a.Heard(nameof(IRoomsPushes.ObjectCreated)))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!;
         Assert.Equal((bobs, "Bob"), (heard.ViewId, heard.OwnerNickName));
 
         await a.Call("LeaveRoom");
-        Assert.Equal(id, (await b.Heard("ObjectRemoved"))[0].GetInt32());
+        Assert.Equal(id, (await b.Heard(nameof(IRoomsPushes.ObjectRemoved)))[0].GetInt32());
         await using var c = await Peer();
         await c.Call("JoinLobby", Lobby);
         Assert.Equal([bobs], (await c.Join(room)).Objects.Select(o => o.ViewId));
@@ -175,7 +176,7 @@ public sealed class RoomsHubTests : IAsyncLifetime
         var bob = await b.Join(room);
 
         await a.DisposeAsync();
-        Assert.Equal(bob.ActorNumber, (await b.Heard("MasterChanged"))[0].GetInt32());
+        Assert.Equal(bob.ActorNumber, (await b.Heard(nameof(IRoomsPushes.MasterChanged)))[0].GetInt32());
         await b.DisposeAsync();
         Assert.True(Assert.Single(await watcher.List(l => l.Count == 1 && l[0].Removed)).Removed);
         Assert.Equal(0, _server.Services.GetService(typeof(RoomDirectory)) is RoomDirectory d ? d.RoomCount : -1);

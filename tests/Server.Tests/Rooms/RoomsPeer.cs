@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Ironbox.Server.Rooms;
@@ -10,8 +11,6 @@ namespace Ironbox.Server.Tests.Rooms;
 /// <summary>A raw hub connection that keeps every message the server pushes, for asserting on what each player heard.</summary>
 sealed class RoomsPeer : IAsyncDisposable
 {
-    static readonly string[] Pushes = ["RoomList", "PlayerJoined", "PlayerLeft", "MasterChanged", "ObjectCreated", "ObjectRemoved", "RoomChanged", "SceneLoad", "NickNameChanged", "LobbyStats"];
-
     readonly ConcurrentQueue<(string Method, JsonElement[] Args)> _heard = new();
     readonly ConcurrentDictionary<string, int> _counts = new();
 
@@ -26,17 +25,19 @@ sealed class RoomsPeer : IAsyncDisposable
         var connection = new HubConnectionBuilder().WithUrl(new Uri(server, "rooms"), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token)).Build();
         connection.KeepAliveInterval = RoomsSetup.KeepAlive;   // as the game does: the server drops a client silent for longer than its timeout
         var peer = new RoomsPeer(connection);
-        foreach (var method in Pushes)
-            connection.On(method, Enumerable.Repeat(typeof(JsonElement), ArgCount(method)).ToArray(),
-                args =>
-                {
-                    peer._counts.AddOrUpdate(method, 1, (_, n) => n + 1);
-                    peer._heard.Enqueue((method, args.Cast<JsonElement>().ToArray()));
-                    return Task.CompletedTask;
-                });
+        foreach (var push in typeof(IRoomsPushes).GetMethods())
+        {
+            var method = push.Name;
+            connection.On(method, Enumerable.Repeat(typeof(JsonElement), push.GetParameters().Length).ToArray(), args =>
+            {
+                peer._counts.AddOrUpdate(method, 1, (_, n) => n + 1);
+                peer._heard.Enqueue((method, args.Cast<JsonElement>().ToArray()));
+                return Task.CompletedTask;
+            });
+        }
         await connection.StartAsync();
-        Assert.True((await connection.InvokeAsync<RoomsAnswer>("Hello", "ironbox-test", version)).Ok);
-        if (nick != "") await connection.InvokeAsync<RoomsAnswer>("SetNickName", nick);
+        Assert.True((await connection.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.Hello), "ironbox-test", version)).Ok);
+        if (nick != "") await connection.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), nick);
         return peer;
     }
 
@@ -47,21 +48,19 @@ sealed class RoomsPeer : IAsyncDisposable
         return (await http.LoginDevice("device-" + Guid.NewGuid())).SessionToken;
     }
 
-    static int ArgCount(string method) => method is "RoomChanged" or "NickNameChanged" ? 2 : 1;
-
     public Task<RoomsAnswer> Call(string method, params object?[] args) => Connection.InvokeCoreAsync<RoomsAnswer>(method, args);
 
     public Task<JoinResult> Create(string lobby, int max = 2, bool visible = true, string name = "r") =>
-        Connection.InvokeAsync<JoinResult>("CreateRoom", lobby, new RoomOptionsWire(max, true, visible,
+        Connection.InvokeAsync<JoinResult>(nameof(IRoomsHub.CreateRoom), lobby, new RoomOptionsWire(max, true, visible,
             new() { ["room_name"] = Json(name), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
 
     /// <summary>Makes the game's networked object with one datum.</summary>
     public Task<InstantiateAnswer> Instantiate(object datum) =>
-        Connection.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(datum) });
+        Connection.InvokeAsync<InstantiateAnswer>(nameof(IRoomsHub.Instantiate), "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(datum) });
 
-    public Task<JoinResult> Join(string name) => Connection.InvokeAsync<JoinResult>("JoinRoom", name);
+    public Task<JoinResult> Join(string name) => Connection.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRoom), name);
 
-    public Task<JoinResult> JoinRandom() => Connection.InvokeAsync<JoinResult>("JoinRandomRoom");
+    public Task<JoinResult> JoinRandom() => Connection.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRandomRoom));
 
     /// <summary>Waits (5 s unless told) for a push of the method that passes the test, and takes it and everything before it.</summary>
     public async Task<JsonElement[]> Heard(string method, Func<JsonElement[], bool>? test = null, TimeSpan? within = null)
@@ -80,7 +79,7 @@ sealed class RoomsPeer : IAsyncDisposable
     public async Task<List<RoomListEntry>> List(Func<List<RoomListEntry>, bool> test)
     {
         List<RoomListEntry> last = [];
-        await Heard("RoomList", a => test(last = a[0].Deserialize<List<RoomListEntry>>(JsonSerializerOptions.Web)!));
+        await Heard(nameof(IRoomsPushes.RoomList), a => test(last = a[0].Deserialize<List<RoomListEntry>>(JsonSerializerOptions.Web)!));
         return last;
     }
 
@@ -88,7 +87,7 @@ sealed class RoomsPeer : IAsyncDisposable
     public async Task<List<LobbyStatsWire>> Stats(Func<List<LobbyStatsWire>, bool> test)
     {
         List<LobbyStatsWire> last = [];
-        await Heard("LobbyStats", a => test(last = a[0].Deserialize<List<LobbyStatsWire>>(JsonSerializerOptions.Web)!));
+        await Heard(nameof(IRoomsPushes.LobbyStats), a => test(last = a[0].Deserialize<List<LobbyStatsWire>>(JsonSerializerOptions.Web)!));
         return last;
     }
 

@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Diagnostics;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
@@ -45,9 +46,9 @@ public sealed class SilentConnectionTests : RoomsClientTests
         Assert.False(ada.IsConnected);
         Assert.Null(ada.CurrentRoom);
 
-        Assert.Equal(adas, Sync(bob.Heard("ObjectRemoved", within: Bound - silent.Elapsed))[0].GetInt32());
-        Assert.Equal(joined.ActorNumber, Sync(bob.Heard("MasterChanged", within: TimeSpan.FromSeconds(1)))[0].GetInt32());
-        Sync(bob.Heard("PlayerLeft", within: TimeSpan.FromSeconds(1)));
+        Assert.Equal(adas, Sync(bob.Heard(nameof(IRoomsPushes.ObjectRemoved), within: Bound - silent.Elapsed))[0].GetInt32());
+        Assert.Equal(joined.ActorNumber, Sync(bob.Heard(nameof(IRoomsPushes.MasterChanged), within: TimeSpan.FromSeconds(1)))[0].GetInt32());
+        Sync(bob.Heard(nameof(IRoomsPushes.PlayerLeft), within: TimeSpan.FromSeconds(1)));
         Assert.InRange(silent.Elapsed, TimeSpan.FromSeconds(2), Bound);
         Sync(bob.DisposeAsync().AsTask());
     }

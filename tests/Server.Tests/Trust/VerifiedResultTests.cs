@@ -90,6 +90,24 @@ public abstract class VerifiedResultTests<TStore> where TStore : IStoreTests
         Assert.Equal(own + gain, board.Entries.Single(e => e.AccountId == me.AccountId).Value);
     }
 
+    [StoreFact]
+    public async Task Wins_redeemed_at_once_gain_what_they_would_one_after_another()
+    {
+        var (server, _) = await Start();
+        await using var _s = server;
+        var me = await server.Http.NewPlayer("Me");
+        await Score(server, me, 57);
+        var rival = await Opponent(server, 60);
+        var tickets = new List<BattleTicketResponse>();
+        for (int i = 0; i < 6; i++) tickets.Add(await Ticket(server, me, "arena", rival.AccountId).Ok<BattleTicketResponse>());
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+
+        // the first win over the higher score gains 4 (to 61); from then on the player stands higher and gains 1 a win
+        var verdicts = await Task.WhenAll(tickets.Select(t => Report(server, me, t.TicketId).Ok<BattleReportResponse>()));
+        Assert.Equal([1, 1, 1, 1, 1, 4], verdicts.Select(v => v.Gain).Order());
+        Assert.Equal(57 + 4 + 5, await ScoreOf(server, me));
+    }
+
     public static TheoryData<string> Forgeries => new()
     {
         "a loss reported as a win",

@@ -1,0 +1,25 @@
+using System.Collections;
+using System.Numerics;
+using Ironbox.Game.Data;
+using Ironbox.Platform.Rooms;
+
+namespace Ironbox.Game.Battle;
+
+/// <summary>"online": against the other player of a two-player room, one battle that both games build alike.</summary>
+public sealed class OnlineMode : BattleMode
+{
+    public override string Name => BattleModes.Online;
+    public override int Clock => 40;
+    public override bool OneSpeed => true;
+
+    /// <summary>Puts this player's craft text into the room and waits for the other's.</summary>
+    public override IEnumerator? SetUp(Scr_Control_Game game, Scr_GameData data)
+    {
+        UI_Game.In?.panel_online?.SetActive(true);
+        var own = CraftCells.ToCraftText(data);
+        Rooms.Client.Instantiate(Scr_Control_Game.OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
+        return game.cre_robot_OnlineVS1();
+    }
+
+    public override void Leave() => Rooms.Client.LeaveRoom();
+}

@@ -1,0 +1,56 @@
+namespace Ironbox.Platform.Engine;
+
+/// <summary>The objects of one engine in creation order, and the searches over them; destroyed ones leave on the next read.</summary>
+sealed class SceneObjects(ComponentLifecycle lifecycle)
+{
+    readonly List<GameObject> _objects = new();
+    bool _dirty;
+
+    public void Add(GameObject go) => _objects.Add(go);
+
+    /// <summary>Something was destroyed: the next read drops it, from here and from the lifecycle's lists.</summary>
+    public void Destroyed() => _dirty = true;
+
+    public IReadOnlyList<GameObject> Live
+    {
+        get
+        {
+            if (_dirty)
+            {
+                _dirty = false;
+                _objects.RemoveAll(o => o.IsDestroyed);
+                lifecycle.ForgetDestroyed();
+            }
+            return _objects;
+        }
+    }
+
+    /// <summary>The first active object of that name.</summary>
+    public GameObject? Named(string name)
+    {
+        foreach (var o in Live) if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Components of type T on active objects, in creation order of their objects.</summary>
+    public List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Live)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? First<T>() where T : class
+    {
+        foreach (var o in Live)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+}
