@@ -24,8 +24,16 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis) : IRoomStore
         return 1
         """);
 
-    /// <summary>This server's name among the servers on the Redis.</summary>
-    public string ServerId { get; } = Guid.NewGuid().ToString("N");
+    volatile string _serverId = Guid.NewGuid().ToString("N");
+
+    /// <summary>This server's name among the servers on the Redis; a new one once it was judged dead (<see cref="Rename"/>).</summary>
+    public string ServerId => _serverId;
+
+    /// <summary>
+    /// Gives this server a new name: whatever the others still do to the old one (the end of a sweep deletes its
+    /// player list and its entry) leaves the new one alone.
+    /// </summary>
+    internal void Rename() => _serverId = Guid.NewGuid().ToString("N");
 
     IDatabase Db => redis.GetDatabase();
 
