@@ -86,6 +86,12 @@ static class SimulateBatch
             error = Error(number, e.Message);
             return null;
         }
+        catch (Exception e)
+        {
+            // a craft file that cannot be read is that line's answer too
+            error = Error(number, $"{e.GetType().Name} while reading the line: {e.Message}");
+            return null;
+        }
     }
 
     static string Fight(int number, BattleArguments.Battle battle, out bool failed)
