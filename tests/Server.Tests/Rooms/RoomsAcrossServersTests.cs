@@ -69,6 +69,28 @@ public sealed class RoomsAcrossServersTests : IAsyncLifetime
     }
 
     [RedisFact]
+    public async Task Both_players_changing_their_room_at_once_from_two_servers_lose_no_change()
+    {
+        await using var ada = await RoomsPeer.ConnectAsync(_far!.Address, nick: "Ada");
+        var room = (await ada.Create(Lobby, max: 3)).Room!.Name;
+        await using var bob = await RoomsPeer.ConnectAsync(_near!.BaseAddress, nick: "Bob");
+        Assert.True((await bob.Join(room)).Ok);
+
+        // every object and nickname change races the other server's on the same room
+        var made = Enumerable.Range(0, RoomLimits.MaxObjectsPerPlayer).SelectMany(i => new[] { ada.Instantiate($"a{i}", "Marker"), bob.Instantiate($"b{i}", "Marker") }).ToList();
+        var renamed = Enumerable.Range(0, 10).SelectMany(i => new[] { ada.Call("SetNickName", $"Ada{i}"), bob.Call("SetNickName", $"Bob{i}") }).ToList();
+        var answers = await Task.WhenAll(made);
+        Assert.All(answers, a => Assert.True(a.Ok, a.Message));
+        Assert.All(await Task.WhenAll(renamed), a => Assert.True(a.Ok, a.Message));
+        Assert.Equal(Enumerable.Range(1, 2 * RoomLimits.MaxObjectsPerPlayer), answers.Select(a => a.ViewId).Order());
+
+        await using var cy = await RoomsPeer.ConnectAsync(_near.BaseAddress, nick: "Cy");
+        var seen = await cy.Join(room);
+        Assert.Equal(2 * RoomLimits.MaxObjectsPerPlayer, seen.Objects.Length);
+        Assert.Equal(["Ada9", "Bob9", "Cy"], seen.Players.Select(p => p.NickName));
+    }
+
+    [RedisFact]
     public async Task Each_player_of_an_online_room_gets_its_battle_ticket_from_either_server_and_nobody_else_does()
     {
         const string adaCraft = "0,0,box1,0", bobCraft = "0,0,box14,0";
