@@ -134,7 +134,18 @@ public sealed class UiSystem
         if (wheel != 0 && hit >= 0 && _layout.ListAt(hit) is { } over)
             over.List.ScrollPosition -= wheel * UiTheme.WheelStep;
 
-        if (Focused is { } field) Edit(field);
+        if (input.GetKeyDown(Input.KeyCode.Tab)) TabToNextField(back: input.GetKey(Input.KeyCode.LeftShift) || input.GetKey(Input.KeyCode.RightShift));
+        else if (Focused is { } field) Edit(field);
+    }
+
+    /// <summary>Tab moves the focus to the form's next field (Shift+Tab the one before), round the end; with none focused, to the first.</summary>
+    void TabToNextField(bool back)
+    {
+        var fields = _layout.FieldsBeside(Focused);
+        if (fields.Count == 0) return;
+        int at = Focused is { } f ? fields.IndexOf(f) : -1;
+        int next = at < 0 ? (back ? fields.Count - 1 : 0) : (at + (back ? fields.Count - 1 : 1)) % fields.Count;
+        Focus(fields[next]);
     }
 
     void Press(int hit, UiElement? handler, Vector2 p)
