@@ -36,6 +36,7 @@ public sealed class Backend_Orvane : Component
     [NotStored] public string emailStatus = "";
 
     [NotStored] bool _duplicate;
+    [NotStored] string _slotBeforeEmail = "";
     [NotStored] VerifiedWins? _wins;
     [NotStored] SceneManager? _scenes;
 
@@ -148,7 +149,11 @@ public sealed class Backend_Orvane : Component
     {
         userEmail = argEmail;
         userPassword = argPassword;
-        if (Scr_GameData.In is { } data) data.slotName = CloudNames.EmailSlot;
+        if (Scr_GameData.In is { } data)
+        {
+            _slotBeforeEmail = data.slotName;
+            data.slotName = CloudNames.EmailSlot;
+        }
         emailStatus = "Logging in...";
         Client.LoginWithEmail(userEmail, userPassword, false, OnLoginEmail_Success, OnLoginEmailFail);
         userPassword = "";
@@ -167,9 +172,16 @@ public sealed class Backend_Orvane : Component
     {
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
+        emailStatus = "Log-in failed: " + error.Message;
+        // a mistyped address or password must not move a player who is still logged in onto another slot: the
+        // menu would show a new name and level, and publish that name on the account they are still playing
+        if (Client.IsLoggedIn)
+        {
+            if (Scr_GameData.In is { } data && _slotBeforeEmail.Length > 0) data.slotName = _slotBeforeEmail;
+            return;
+        }
         LastLoginError = error;
         CloudNotice.Failed("Not logged in", error);
-        emailStatus = "Log-in failed: " + error.Message;
     }
 
     public void Login_CreateEmail(string argEmail, string argPassword)

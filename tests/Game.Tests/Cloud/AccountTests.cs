@@ -140,6 +140,40 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_mistyped_email_login_leaves_the_player_on_the_device_account_they_were_playing()
+    {
+        using var game = new CloudGame(_server, "device-typo");
+        game.StartLoggedIn();
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("Pass Edit Name")));
+        var name = PlayerStore.GetString("s0_name");
+        game.Host.Click(GameObject.Find("BtnAccount")!.GetComponent<Button>()!);
+        game.Host.Step();
+        var form = MenuGame.The<UI_LoginEmail>();
+
+        // keyboard only: Tab walks the form's fields, Enter in the last one sends it
+        game.Host.TypeInto(form.login_email!, "nobody@example.com");
+        game.Host.Tap(KeyCode.Tab);
+        Assert.True(form.login_password!.IsFocused);
+        game.Host.TypeText("not-the-password");
+        Assert.Equal("nobody@example.com", form.login_email!.Text);
+        game.Host.Input.Press(KeyCode.LeftShift);
+        game.Host.Tap(KeyCode.Tab);
+        game.Host.Input.Release(KeyCode.LeftShift);
+        Assert.True(form.login_email!.IsFocused);
+        game.Host.Tap(KeyCode.Tab);
+        game.Host.Tap(KeyCode.Enter);
+        Assert.True(game.Host.RunUntilAnswered(() => form.txt_status!.Content.StartsWith("Log-in failed: ", StringComparison.Ordinal)));
+
+        Assert.Equal("s0", Scr_GameData.In!.slotName);
+        Assert.True(game.Client.IsLoggedIn);
+        game.Host.Tap(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => Scene.ActiveName == "rm_play", 10));
+        game.Host.Step(2);
+        Assert.Equal(name, MenuGame.The<Ironbox.Game.Menus.Scr_Control_RM_Play>().inputName!.Text);
+        Assert.False(PlayerStore.HasKey("email_name"));
+    }
+
+    [Fact]
     public void The_email_form_starts_with_the_address_last_entered()
     {
         var store = new MemoryPlayerStore();
