@@ -32,6 +32,9 @@ public sealed class Backend_Orvane : Component
     /// <summary>Why the last login failed; null after a success or before any try. The menu's status line shows it.</summary>
     [NotStored] public BackendError? LastLoginError;
 
+    /// <summary>The last request that could not reach the server while logged in; null once one gets through.</summary>
+    [NotStored] public BackendError? ServerUnreachable;
+
     /// <summary>What the last e-mail login or registration came to, in words for the account form; "" before any.</summary>
     [NotStored] public string emailStatus = "";
 
@@ -131,6 +134,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginAndriod_Success(LoginResult result)
     {
         LastLoginError = null;
+        ServerUnreachable = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         Log.Info("Andriod ล็อกอินสำเร็จ");
@@ -162,6 +166,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginEmail_Success(LoginResult result)
     {
         LastLoginError = null;
+        ServerUnreachable = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         emailStatus = "Logged in as " + userEmail;
