@@ -208,10 +208,12 @@ static class WorkshopScreen
         var icon = UiFactory.Image(row.Transform, "Icon", AnchoredRect.FromTopLeft(new(8, 8), new(48, 48)), Color.White);
         icon.PreserveAspect = true;
         part.spr_box = icon;
-        part.txt_name = UiFactory.Text(row.Transform, "Name", AnchoredRect.FromTopLeft(new(64, 8), new(106, 26)), "", 16);
+        // a long name ends in an ellipsis before the count (the part's card shows it whole)
+        part.txt_name = UiFactory.Text(row.Transform, "Name", AnchoredRect.FromTopLeft(new(64, 8), new(94, 26)), "", 15);
+        part.txt_name.Ellipsis = true;
         part.txt_power = UiFactory.Text(row.Transform, "Power", AnchoredRect.FromTopLeft(new(64, 34), new(106, 22)), "", 15);
         part.txt_power.Colour = UiTheme.MutedText;
-        var badge = UiFactory.Panel(row.Transform, "Badge", AnchoredRect.At(new(1, 0.5f), new(-8, 0), new(56, 36)), new Color(14, 19, 28, 220));
+        var badge = UiFactory.Panel(row.Transform, "Badge", AnchoredRect.At(new(1, 0.5f), new(-8, 0), new(46, 36)), new Color(14, 19, 28, 220));
         badge.OutlineWidth = 0;
         badge.RaycastTarget = false;
         part.txt_box = Filled(UiFactory.Text(badge.Transform, "Count", Fill(), "", 22, TextAlign.Center));
