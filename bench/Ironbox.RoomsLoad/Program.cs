@@ -4,8 +4,10 @@ using Ironbox.Bench.Shared;
 using Ironbox.RoomsLoad;
 
 // dotnet run -c Release --project bench/Ironbox.RoomsLoad -- MODE [N] [options]; see docs/benchmarks.md (Rooms)
-//   handshake [CLIENTS=500] [--over SECONDS]       CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over SECONDS
-//   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--slow]   then relaying RATE messages a second each; --slow adds a reader that stopped
+//   handshake [CLIENTS=500] [--over SECONDS] [--redis]   CLIENTS in CLIENTS/2 rooms doing the whole online handshake, arriving over
+//                                                    SECONDS; --redis keeps the rooms in a Redis of its own, as two-servers does
+//   relay [CLIENTS=2000] [--rate 10] [--seconds 20] [--warm-up 5] [--slow]   then relaying RATE messages a second each, the first
+//                                                    --warm-up seconds not counted; --slow adds a reader that stopped
 //   two-servers [CLIENTS=1000] [--over SECONDS] [--same-server]   the handshake on two servers sharing one Redis, each room's
 //                                                    two players on the two servers, or with --same-server each room on one of them
 //   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
@@ -16,17 +18,17 @@ double over = double.Parse(Option("--over") ?? "0", CultureInfo.InvariantCulture
 bool across = !args.Contains("--same-server");
 if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers"))
 {
-    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--rate R] [--seconds S] [--slow] [--cpus LIST] [--cpus2 LIST]");
+    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--redis] [--rate R] [--seconds S] [--warm-up S] [--slow] [--cpus LIST] [--cpus2 LIST]");
     return 2;
 }
 
 var folder = Path.Combine(Path.GetTempPath(), "ironbox-rooms-load", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 var db = Path.Combine(folder, "backend.db");
-RedisServer? redis = mode == "two-servers" ? await RedisServer.StartAsync() : null;
+RedisServer? redis = mode == "two-servers" || args.Contains("--redis") ? await RedisServer.StartAsync() : null;
 string[] settings = ["--Rooms:MaxOpenRoomsPerAddress=1000000", .. redis == null ? Array.Empty<string>() : [$"--Rooms:Redis={redis.Connection}"]];
 var servers = new List<ServerProcess> { await ServerProcess.StartPinnedAsync(Option("--cpus"), "sqlite", db, settings) };
-if (redis != null) servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), "sqlite", db, settings));
+if (mode == "two-servers") servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), "sqlite", db, settings));
 try
 {
     long idle = servers.Sum(s => s.ResidentMegabytes);
@@ -38,13 +40,19 @@ try
     await Parallel.ForEachAsync(Enumerable.Range(0, tokens.Length), new ParallelOptions { MaxDegreeOfParallelism = 16, CancellationToken = stop.Token },
         async (i, t) => tokens[i] = await LoadClient.LoginAsync(http, $"load-{i}", t));
 
-    // a warm-up of 100 pairs, closed again, so the figures are of a server that has served before, not of its start-up
-    var warm = Enumerable.Range(0, 100).Select(_ => new PairHandshake()).ToList();
-    await Task.WhenAll(warm.Select((p, i) => p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[clients + 64 + 2 * i], tokens[clients + 64 + 2 * i + 1]), i, stop.Token)));
-    foreach (var p in warm) await p.Close();
+    // a warm-up of five rounds of 100 pairs, each closed again and followed by a pause in which the runtime compiles
+    // what ran often, so the figures are of a server that has served before, not of its start-up
+    for (int round = 0; round < 5; round++)
+    {
+        var warm = Enumerable.Range(0, 100).Select(_ => new PairHandshake()).ToList();
+        await Task.WhenAll(warm.Select((p, i) => p.RunAsync(servers[0].Address, servers[^1].Address, (tokens[clients + 64 + 2 * i], tokens[clients + 64 + 2 * i + 1]), i, stop.Token)));
+        foreach (var p in warm) await p.Close();
+        await Task.Delay(500, stop.Token);
+    }
 
     var pairs = Enumerable.Range(0, clients / 2).Select(_ => new PairHandshake()).ToList();
     var cpu = servers.Select(s => s.ProcessorTime).ToArray();
+    long redisCommands = redis == null ? 0 : await redis.CommandsAsync();
     var wall = Stopwatch.StartNew();
     var times = await Task.WhenAll(pairs.Select(async (p, i) =>
     {
@@ -60,21 +68,31 @@ try
     Console.WriteLine($"  handshake: p50 {LoadClient.Quantile(sorted, 0.5):F0} ms, p99 {LoadClient.Quantile(sorted, 0.99):F0} ms, max {sorted[^1]:F0} ms");
     Console.WriteLine($"  server resident memory: {idle} MB idle, {held} MB holding every client");
     Console.WriteLine($"  server processor time: {string.Join(", ", servers.Select((s, i) => $"{(s.ProcessorTime - cpu[i]).TotalSeconds:F1} s"))} in {wall.Elapsed.TotalSeconds:F1} s");
+    if (redis != null)
+    {
+        long commands = await redis.CommandsAsync() - redisCommands - 1;   // less the first asking
+        Console.WriteLine($"  Redis: {commands} commands from the servers meanwhile, {(double)commands / clients:F1} a client");
+    }
 
     if (mode == "relay")
     {
         int rate = int.Parse(Option("--rate") ?? "10", CultureInfo.InvariantCulture);
         var length = TimeSpan.FromSeconds(double.Parse(Option("--seconds") ?? "20", CultureInfo.InvariantCulture));
+        var warmUp = TimeSpan.FromSeconds(double.Parse(Option("--warm-up") ?? "5", CultureInfo.InvariantCulture));
         SlowReader? slow = args.Contains("--slow") ? await SlowReader.ConnectAsync(servers[0].Address, tokens[clients], "ironbox-load", "1", PairHandshake.Lobby) : null;
-        var churn = Relay.ChurnAsync(servers[0].Address, tokens[(clients + 1)..(clients + 41)], length);
+        var churn = Relay.ChurnAsync(servers[0].Address, tokens[(clients + 1)..(clients + 41)], warmUp, length);
+        var relaying = Relay.RunAsync(pairs, rate, warmUp, length);
+        await Task.Delay(warmUp);
         var relayCpu = servers[0].ProcessorTime;
-        var (latencies, sent, delivered) = await Relay.RunAsync(pairs, rate, length);
-        Console.WriteLine($"  server processor time while relaying: {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s in {length.TotalSeconds + 1:F0} s");
+        var ownCpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var (latencies, sent, delivered) = await relaying;
+        Console.WriteLine($"  processor time while relaying (after the {warmUp.TotalSeconds:F0} s warm-up), in {length.TotalSeconds + 1:F0} s: "
+                          + $"server {(servers[0].ProcessorTime - relayCpu).TotalSeconds:F1} s, load generator {(Process.GetCurrentProcess().TotalProcessorTime - ownCpu).TotalSeconds:F1} s");
         var (lobby, dropped) = await churn;
         Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
                           + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {delivered} of {sent} delivered");
         Console.WriteLine($"  40 lobby players making and leaving rooms meanwhile: call p50 {LoadClient.Quantile(lobby, 0.5):F1} ms, p99 {LoadClient.Quantile(lobby, 0.99):F1} ms, {dropped} lost their connection");
-        if (slow != null) Console.WriteLine($"  the reader that stopped was {(slow.Connected ? "still connected" : "dropped")} at the end");
+        if (slow != null) Console.WriteLine($"  the reader that stopped was {(slow.DroppedAfter is { } after ? $"dropped {after.TotalSeconds:F1} s after it connected" : "still connected at the end")}");
         if (slow != null) await slow.DisposeAsync();
     }
     foreach (var p in pairs) await p.Close();

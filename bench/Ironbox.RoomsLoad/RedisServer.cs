@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using StackExchange.Redis;
 
 namespace Ironbox.RoomsLoad;
 
@@ -8,6 +9,7 @@ namespace Ironbox.RoomsLoad;
 public sealed class RedisServer : IDisposable
 {
     readonly Process _process;
+    ConnectionMultiplexer? _probe;
 
     RedisServer(Process process, int port)
     {
@@ -17,6 +19,14 @@ public sealed class RedisServer : IDisposable
 
     /// <summary>The Rooms:Redis setting that reaches it.</summary>
     public string Connection { get; }
+
+    /// <summary>How many commands its clients have sent it so far (its total_commands_processed); each asking adds one.</summary>
+    public async Task<long> CommandsAsync()
+    {
+        _probe ??= await ConnectionMultiplexer.ConnectAsync(Connection + ",allowAdmin=true");
+        var stats = await _probe.GetServer(Connection).InfoAsync("stats");
+        return long.Parse(stats.SelectMany(g => g).Single(kv => kv.Key == "total_commands_processed").Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "redis-server")));
 
@@ -49,6 +59,7 @@ public sealed class RedisServer : IDisposable
 
     public void Dispose()
     {
+        _probe?.Dispose();
         if (!_process.HasExited) _process.Kill();
         _process.WaitForExit(5000);
         _process.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
@@ -14,6 +15,7 @@ public sealed class SlowReader : IAsyncDisposable
     const char End = '\u001e';
     readonly ClientWebSocket _socket = new();
     readonly CancellationTokenSource _stop = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
     Task _asking = Task.CompletedTask;
     int _id;
 
@@ -52,6 +54,7 @@ public sealed class SlowReader : IAsyncDisposable
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException) { } // dropped or stopped
+        DroppedAfter ??= _stop.IsCancellationRequested ? null : _clock.Elapsed;
     }
 
     Task Invoke(string target, params string[] args) =>
@@ -62,6 +65,9 @@ public sealed class SlowReader : IAsyncDisposable
 
     /// <summary>False once the server dropped it.</summary>
     public bool Connected => _socket.State == WebSocketState.Open && !_asking.IsCompleted;
+
+    /// <summary>How long after it connected the server dropped it (its next send failed); null while it holds on.</summary>
+    public TimeSpan? DroppedAfter { get; private set; }
 
     public async ValueTask DisposeAsync()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -8,11 +9,27 @@ namespace Ironbox.Bench.Shared;
 sealed class ServerProcess : IDisposable
 {
     readonly Process _process;
+    readonly ConcurrentQueue<string> _lines;
 
-    ServerProcess(Process process, Uri address)
+    ServerProcess(Process process, Uri address, ConcurrentQueue<string> lines)
     {
         _process = process;
         Address = address;
+        _lines = lines;
+    }
+
+    /// <summary>What the server wrote so far (warnings and worse), line by line.</summary>
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    /// <summary>Stops the process where it stands (SIGSTOP) as a machine that stalls, until <see cref="Resume"/>.</summary>
+    public void Pause() => Signal("-STOP");
+
+    public void Resume() => Signal("-CONT");
+
+    void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", [signal, _process.Id.ToString()]);
+        kill.WaitForExit();
     }
 
     public Uri Address { get; }
@@ -59,8 +76,16 @@ sealed class ServerProcess : IDisposable
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("  server: " + e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("  server: " + e.Data); };
+        var lines = new ConcurrentQueue<string>();
+        void Said(string? line)
+        {
+            if (line == null) return;
+            lines.Enqueue(line);
+            while (lines.Count > 1000) lines.TryDequeue(out _);   // a long load run keeps only the latest
+            Console.Error.WriteLine("  server: " + line);
+        }
+        process.OutputDataReceived += (_, e) => Said(e.Data);
+        process.ErrorDataReceived += (_, e) => Said(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
@@ -72,7 +97,7 @@ sealed class ServerProcess : IDisposable
             if (process.HasExited) throw new InvalidOperationException($"the server exited with {process.ExitCode}");
             try
             {
-                if ((await http.GetAsync("v1/health")).IsSuccessStatusCode) return new ServerProcess(process, address);
+                if ((await http.GetAsync("v1/health")).IsSuccessStatusCode) return new ServerProcess(process, address, lines);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { } // not listening yet
             await Task.Delay(100);

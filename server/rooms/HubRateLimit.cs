@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Ironbox.Contracts;
 using Microsoft.AspNetCore.SignalR;
 
@@ -17,17 +16,11 @@ public sealed class HubRateLimit(ILogger<HubRateLimit> log) : IHubFilter
     const string BucketKey = "rooms-rate";
     const string LogKey = "rooms-refusals";
 
-    public static TokenBucketRateLimiter NewBucket(int burst, int perSecond, int queue) => new(new TokenBucketRateLimiterOptions
-    {
-        TokenLimit = burst, TokensPerPeriod = perSecond, ReplenishmentPeriod = TimeSpan.FromSeconds(1), QueueLimit = queue, AutoReplenishment = true,
-    });
-
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext call, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         var items = call.Context.Items;
-        if (items[BucketKey] is not TokenBucketRateLimiter bucket) items[BucketKey] = bucket = NewBucket(Burst, PerSecond, queue: 0);
-        using var lease = bucket.AttemptAcquire();
-        var answer = lease.IsAcquired
+        if (items[BucketKey] is not CallPace bucket) items[BucketKey] = bucket = new CallPace(Burst, PerSecond);
+        var answer = bucket.TryTake(1)
             ? await next(call)
             : HubArgs.Refusal(call.HubMethod.ReturnType.GetGenericArguments().Single(), RoomErrors.TooManyRequests, "Too many requests: slow down.");
         if (answer is IRoomsReply { Ok: false } refused)
@@ -36,11 +29,5 @@ public sealed class HubRateLimit(ILogger<HubRateLimit> log) : IHubFilter
             refusals.Note(log, call.Context.ConnectionId, call.HubMethodName, refused.Code, refused.Message);
         }
         return answer;
-    }
-
-    public Task OnDisconnectedAsync(HubLifetimeContext context, Exception? exception, Func<HubLifetimeContext, Exception?, Task> next)
-    {
-        (context.Context.Items[BucketKey] as IDisposable)?.Dispose();
-        return next(context, exception);
     }
 }

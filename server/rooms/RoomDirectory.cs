@@ -12,7 +12,8 @@ namespace Ironbox.Server.Rooms;
 /// at a time, each room changes atomically in the store, and every message goes out after the change through
 /// <see cref="RoomPushes"/>, so no call waits for another room, another connection or a slow reader.
 /// </summary>
-public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub, IRoomsPushes> hub, RoomsSettings settings, ILogger<RoomDirectory> log)
+public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubContext<RoomsHub, IRoomsPushes> hub, ServerLiveness liveness, RoomsSettings settings,
+    ILogger<RoomDirectory> log)
 {
     readonly ConcurrentDictionary<string, RoomMember> _members = new();
     readonly ConcurrentDictionary<(Realm Realm, string Lobby), ConcurrentQueue<RoomListEntry>> _changedLobbies = new();
@@ -24,7 +25,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
 
     internal void Connected(HubCallerContext connection, string accountId, string address)
     {
-        _members[connection.ConnectionId] = new RoomMember(connection.ConnectionId, accountId, address);
+        _members[connection.ConnectionId] = new RoomMember(connection.ConnectionId, accountId, address, connection);
         pushes.Open(connection);
     }
 
@@ -144,10 +145,30 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             if (room.Objects.Count(o => o.OwnerActor == me.ActorNumber) >= RoomLimits.MaxObjectsPerPlayer)
                 return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.TooManyObjects, "This player owns as many objects as a room allows."));
             var made = new NetObjectWire(++room.LastViewId, template, x, y, angle, group, me.ActorNumber, me.NickName, data.Select(d => d.Clone()).ToArray());
+            if (RoomState.IsCraft(made) && CraftFault(room, me.ActorNumber) is { } fault) return RoomUpdate<InstantiateAnswer>.Answer(room, InstantiateAnswer.Fail(RoomErrors.CraftFixed, fault));
             room.Objects.Add(made);
-            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), room.Others(me.ActorNumber).Select(c => new Push(c, p => p.ObjectCreated(made))).ToList());
+            return new(room, new InstantiateAnswer(true, 0, "", made.ViewId), Shown(room, made));
         });
     });
+
+    /// <summary>Why this player may send no craft now: it sent one already, or the room's battle is fixed.</summary>
+    static string? CraftFault(RoomState room, int actor) =>
+        room.Objects.Any(o => RoomState.IsCraft(o) && o.OwnerActor == actor) ? "This player's craft is in the room already; it cannot be changed."
+        : room.CraftsShown ? "This room's battle is fixed: it takes no more crafts."
+        : null;
+
+    /// <summary>
+    /// Who hears of a new object: the other players, at once, unless it is a craft. The crafts go out only when a second
+    /// player's craft is in, each to everyone but its owner, and from then on the battle is fixed.
+    /// </summary>
+    static List<Push> Shown(RoomState room, NetObjectWire made)
+    {
+        if (room.Shows(made)) return room.Others(made.OwnerActor).Select(c => new Push(c, p => p.ObjectCreated(made))).ToList();
+        var crafts = room.Objects.Where(RoomState.IsCraft).ToList();
+        if (crafts.Select(o => o.OwnerActor).Distinct().Count() < 2) return [];
+        room.CraftsShown = true;
+        return crafts.SelectMany(craft => room.Others(craft.OwnerActor).Select(c => new Push(c, p => p.ObjectCreated(craft)))).ToList();
+    }
 
     public async Task<RoomsAnswer> SetRoomFlagsAsync(string connectionId, bool? open, bool? visible)
     {
@@ -196,6 +217,27 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     }
 
     /// <summary>
+    /// This server was judged dead and the others took its players out of their rooms and the lobby counts: each
+    /// connection forgets where it was, without touching the store again, and is ended, so its game reconnects and
+    /// sees where it really is. Answers how many were ended.
+    /// </summary>
+    internal async Task<int> EndAllAsync()
+    {
+        var all = _members.Values.ToList();
+        foreach (var me in all)
+        {
+            await me.Turn.WaitAsync();
+            try
+            {
+                (me.Room, me.ActorNumber, me.Lobby, me.CountedLobby) = (null, 0, null, null);
+            }
+            finally { me.Turn.Release(); }
+            me.Connection?.Abort();
+        }
+        return all.Count;
+    }
+
+    /// <summary>
     /// Gives every lobby whose rooms changed since the last time its whole list, with the rooms that left it marked
     /// removed, and every realm whose counts changed its lobby statistics. Called a few times a second: a burst of
     /// changes costs one list per lobby member, not one per change.
@@ -233,7 +275,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             var seat = new RoomSeat(++room.LastActor, me.NickName, me.ConnectionId, me.AccountId);
             room.Players.Add(seat);
             if (room.Players.Count == 1) room.MasterActor = seat.ActorNumber;
-            var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.ToArray(), room.Scene);
+            var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.Where(room.Shows).ToArray(), room.Scene);
             var joiner = new RoomPlayerWire(seat.ActorNumber, me.NickName);
             return new(room, result, room.Others(seat.ActorNumber).Select(c => new Push(c, p => p.PlayerJoined(joiner))).ToList());
         });
@@ -261,7 +303,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             foreach (var gone in room.Objects.Where(o => o.OwnerActor == actor).ToList())
             {
                 room.Objects.Remove(gone);
-                sent.AddRange(rest.Select(c => new Push(c, p => p.ObjectRemoved(gone.ViewId))));
+                if (room.Shows(gone)) sent.AddRange(rest.Select(c => new Push(c, p => p.ObjectRemoved(gone.ViewId))));
             }
             if (room.MasterActor == actor && room.Players.Count > 0)
             {
@@ -326,7 +368,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         // one account in both seats would fight itself for score
         if (room.Players is not [var first, var second] || first.AccountId == second.AccountId || room.Players.Find(p => p.AccountId == accountId) is not { } me
             || !room.Properties.TryGetValue(OnlineSeed.Property, out var seed) || !seed.TryGetInt32(out int s)) return null;
-        string? Craft(int actor) => room.Objects.Where(o => o.OwnerActor == actor && o.Template == Ironbox.Game.Battle.Scr_Control_Game.OnlinePlayer).ToList() is [var only]
+        string? Craft(int actor) => room.Objects.Where(o => o.OwnerActor == actor && RoomState.IsCraft(o)).ToList() is [var only]
             && only.Data is [{ ValueKind: JsonValueKind.String } text, ..] ? text.GetString() : null;
         var guest = room.Players.First(p => p.ActorNumber != room.MasterActor).ActorNumber;
         return Craft(room.MasterActor) is { } master && Craft(guest) is { } other ? new OnlineBattle(master, other, s, me.ActorNumber == room.MasterActor) : null;
@@ -362,6 +404,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     async Task<T> Turn<T>(string connectionId, Func<RoomMember, Task<T>> step)
     {
         if (!_members.TryGetValue(connectionId, out var me)) throw new InvalidOperationException("rooms: a call from a connection the directory does not know");
+        await liveness.SureAsync();   // outside the turn: a verdict of death takes every turn to end the connections
         await me.Turn.WaitAsync();
         try
         {

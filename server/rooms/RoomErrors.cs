@@ -15,4 +15,5 @@ public static class RoomErrors
     public const short TooManyObjects = 32110;
     public const short TooManyRequests = 32111;
     public const short TooManyRooms = 32112;
+    public const short CraftFixed = 32113;
 }

@@ -1,11 +1,16 @@
+using Microsoft.AspNetCore.SignalR;
+
 namespace Ironbox.Server.Rooms;
 
 /// <summary>
 /// One connection of this server: who it is (account, address), its realm once it said hello, nickname, lobby and
 /// room. Only its own calls change it, one at a time (<see cref="Turn"/>).
 /// </summary>
-sealed class RoomMember(string connectionId, string accountId, string address)
+sealed class RoomMember(string connectionId, string accountId, string address, HubCallerContext? connection = null)
 {
+    /// <summary>The connection itself when it is one of this server's (a swept one of a dead server's is not).</summary>
+    public HubCallerContext? Connection { get; } = connection;
+
     public string ConnectionId { get; } = connectionId;
     public string AccountId { get; } = accountId;
     public string Address { get; } = address;

@@ -23,6 +23,12 @@ public sealed class RoomState
     public int LastViewId { get; set; }
     public string Scene { get; set; } = "";
 
+    /// <summary>
+    /// Two players' crafts are in and everyone sees them: the battle is fixed and the room takes no more crafts. Until
+    /// then each craft is kept from the other players, so nobody picks its craft after seeing the other's.
+    /// </summary>
+    public bool CraftsShown { get; set; }
+
     /// <summary>When it was made (Unix milliseconds): lists show the newest first.</summary>
     public long Created { get; set; }
 
@@ -39,6 +45,11 @@ public sealed class RoomState
         LobbyProperties.Where(Properties.ContainsKey).ToDictionary(k => k, k => Properties[k]));
 
     public RoomPlayerWire[] PlayerList() => Players.Select(p => new RoomPlayerWire(p.ActorNumber, p.NickName)).ToArray();
+
+    /// <summary>What a player other than its owner may see of the room's objects now.</summary>
+    public bool Shows(NetObjectWire o) => CraftsShown || !IsCraft(o);
+
+    public static bool IsCraft(NetObjectWire o) => o.Template == Game.Battle.Scr_Control_Game.OnlinePlayer;
 
     public IEnumerable<string> Others(int actor) => Players.Where(p => p.ActorNumber != actor).Select(p => p.ConnectionId);
 }

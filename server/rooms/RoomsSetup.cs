@@ -44,6 +44,7 @@ public static class RoomsSetup
         services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, RoomsAuthentication>(RoomsAuthentication.SchemeName, null);
         services.AddAuthorization();
         services.AddSingleton(settings);
+        services.AddSingleton<ServerLiveness>();
         services.AddSingleton<RoomPushes>();
         services.AddSingleton<RoomDirectory>();
         services.AddHostedService<RoomListPusher>();

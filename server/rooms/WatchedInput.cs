@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.IO.Pipelines;
-using System.Threading.RateLimiting;
 
 namespace Ironbox.Server.Rooms;
 
@@ -9,7 +8,7 @@ namespace Ironbox.Server.Rooms;
 /// message (the JSON hub protocol ends each with 0x1e) against a pace, holding a read back until the pace allows it,
 /// so calls to methods the hub does not have are held to a steady rate like the rest.
 /// </summary>
-sealed class WatchedInput(PipeReader inner, TokenBucketRateLimiter pace, Action slowed) : PipeReader
+sealed class WatchedInput(PipeReader inner, CallPace pace, Action slowed) : PipeReader
 {
     const byte MessageEnd = 0x1e;
     ReadOnlySequence<byte> _last;
@@ -21,14 +20,10 @@ sealed class WatchedInput(PipeReader inner, TokenBucketRateLimiter pace, Action 
     public override async ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
     {
         var read = await inner.ReadAsync(cancellationToken);
-        int messages = Count(read);
-        for (; messages > 0; messages -= HubRateLimit.Burst)
+        if (Count(read) is > 0 and var messages && pace.Take(messages) is { Ticks: > 0 } behind)
         {
-            int take = Math.Min(messages, HubRateLimit.Burst);
-            using var now = pace.AttemptAcquire(take);
-            if (now.IsAcquired) continue;
             slowed();
-            using var later = await pace.AcquireAsync(take, cancellationToken);
+            await Task.Delay(behind, cancellationToken);
         }
         return read;
     }
@@ -37,7 +32,7 @@ sealed class WatchedInput(PipeReader inner, TokenBucketRateLimiter pace, Action 
     {
         if (!inner.TryRead(out result)) return false;
         // a read that cannot wait: its messages count now and the pace catches up on the next wait
-        if (Count(result) is > 0 and var n) pace.AttemptAcquire(Math.Min(n, HubRateLimit.Burst)).Dispose();
+        if (Count(result) is > 0 and var n) pace.Take(n);
         return true;
     }
 

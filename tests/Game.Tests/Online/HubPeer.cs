@@ -28,25 +28,25 @@ sealed class HubPeer : IAsyncDisposable
         c.On<List<RoomListEntry>>(nameof(IRoomsPushes.RoomList), l => peer.Lists.Enqueue(l));
         c.On<NetObjectWire>(nameof(IRoomsPushes.ObjectCreated), o => peer.Objects.Enqueue(o));
         await c.StartAsync();
-        await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox", version);
-        await c.InvokeAsync<RoomsAnswer>("SetNickName", nick);
+        await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.Hello), "ironbox", version);
+        await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), nick);
         return peer;
     }
 
-    public Task JoinLobby() => _c.InvokeAsync<RoomsAnswer>("JoinLobby", "lobby_tarvok2");
+    public Task JoinLobby() => _c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.JoinLobby), "lobby_tarvok2");
 
-    public Task<JoinResult> Create(string title, int power) => _c.InvokeAsync<JoinResult>("CreateRoom", "lobby_tarvok2", new RoomOptionsWire(2, true, true,
+    public Task<JoinResult> Create(string title, int power) => _c.InvokeAsync<JoinResult>(nameof(IRoomsHub.CreateRoom), "lobby_tarvok2", new RoomOptionsWire(2, true, true,
         new() { ["room_name"] = Json(title), ["player_name"] = Json("Bob"), ["power"] = Json(power), ["mode"] = Json("vs1") },
         ["room_name", "player_name", "power", "mode"]));
 
     public async Task<JoinResult> Join(string room)
     {
-        var joined = await _c.InvokeAsync<JoinResult>("JoinRoom", room);
+        var joined = await _c.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRoom), room);
         foreach (var o in joined.Objects) Objects.Enqueue(o);
         return joined;
     }
 
-    public async Task<int> SendCraft(string text) => (await _c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) })).ViewId;
+    public async Task<int> SendCraft(string text) => (await _c.InvokeAsync<InstantiateAnswer>(nameof(IRoomsHub.Instantiate), "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(text) })).ViewId;
 
     static JsonElement Json(object value) => JsonSerializer.SerializeToElement(value);
 

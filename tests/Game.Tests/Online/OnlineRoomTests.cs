@@ -103,9 +103,10 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Matches("^room[0-9]{1,4}$", listed.Properties["room_name"].GetString());
 
         host.RunSeconds(0.5f);   // the battle has sent its craft
-        Sync(bob.Join(listed.Name));
-        Assert.Equal(Own, Next(host, bob.Objects, o => o.OwnerNickName == "Ada", "Ada's craft").Data[0].GetString());
+        Assert.DoesNotContain(Sync(bob.Join(listed.Name)).Objects, o => o.OwnerNickName == "Ada");
         Sync(bob.SendCraft(Theirs));
+        // Ada's craft reaches Bob once his own is in, exactly as her game sent it
+        Assert.Equal(Own, Next(host, bob.Objects, o => o.OwnerNickName == "Ada", "Ada's craft").Data[0].GetString());
         Until(host, SetUp, "both crafts built");
         BothBuilt(adaIsMaster: true);
         Assert.True(_client!.IsMasterClient);

@@ -12,6 +12,8 @@ namespace Ironbox.Server.Tests.Rooms;
 /// </summary>
 public abstract class RoomsClientTests : IAsyncLifetime
 {
+    /// <summary>A networked object's template of no special meaning to the hub (a craft's would be held back).</summary>
+    private protected const string Marker = "Marker";
     private protected TestServer _server = null!;
     private protected readonly HeadlessHost _host = new();
     private protected RoomsRecorder _heard = null!;
@@ -20,9 +22,9 @@ public abstract class RoomsClientTests : IAsyncLifetime
     {
         _server = await TestServer.StartAsync(StoreKind.Sqlite);
         _heard = new GameObject("listener").AddComponent<RoomsRecorder>();
-        var template = GameObject.CreateTemplate("Online_Player");
+        var template = GameObject.CreateTemplate(Marker);
         template.AddComponent<NetworkView>();
-        _host.Engine.Resources.Register("Online_Player", template);
+        _host.Engine.Resources.Register(Marker, template);
     }
 
     public async Task DisposeAsync()

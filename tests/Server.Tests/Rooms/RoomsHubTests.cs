@@ -135,14 +135,14 @@ public sealed class RoomsHubTests : IAsyncLifetime
         await using var a = await Peer("Ada");
         await using var b = await Peer("Bob");
         var room = (await a.Create(Lobby)).Room!.Name;
-        int id = (await a.Instantiate("0,0,box1,0")).ViewId;
+        int id = (await a.Instantiate("0,0,box1,0", "Marker")).ViewId;
         Assert.True(id > 0);
 
         var joined = await b.Join(room);
         var early = Assert.Single(joined.Objects);
-        Assert.Equal((id, "Online_Player", "Ada", "0,0,box1,0"), (early.ViewId, early.Template, early.OwnerNickName, early.Data[0].GetString()));
+        Assert.Equal((id, "Marker", "Ada", "0,0,box1,0"), (early.ViewId, early.Template, early.OwnerNickName, early.Data[0].GetString()));
 
-        int bobs = (await b.Instantiate("")).ViewId;
+        int bobs = (await b.Instantiate("", "Marker")).ViewId;
         var heard = (await a.Heard(nameof(IRoomsPushes.ObjectCreated)))[0].Deserialize<NetObjectWire>(JsonSerializerOptions.Web)!;
         Assert.Equal((bobs, "Bob"), (heard.ViewId, heard.OwnerNickName));
 

@@ -54,9 +54,9 @@ sealed class RoomsPeer : IAsyncDisposable
         Connection.InvokeAsync<JoinResult>(nameof(IRoomsHub.CreateRoom), lobby, new RoomOptionsWire(max, true, visible,
             new() { ["room_name"] = Json(name), ["power"] = Json(7), ["secret"] = Json("x") }, ["room_name", "power"]));
 
-    /// <summary>Makes the game's networked object with one datum.</summary>
-    public Task<InstantiateAnswer> Instantiate(object datum) =>
-        Connection.InvokeAsync<InstantiateAnswer>(nameof(IRoomsHub.Instantiate), "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Json(datum) });
+    /// <summary>Makes a networked object with one datum: by default the game's craft, or any other template (a "Marker").</summary>
+    public Task<InstantiateAnswer> Instantiate(object datum, string template = "Online_Player") =>
+        Connection.InvokeAsync<InstantiateAnswer>(nameof(IRoomsHub.Instantiate), template, 0f, 0f, 0f, (byte)0, new[] { Json(datum) });
 
     public Task<JoinResult> Join(string name) => Connection.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRoom), name);
 

@@ -44,7 +44,7 @@ public sealed class SignalRRoomsClientTests : RoomsClientTests
 
         var ada = Sync(RoomsPeer.ConnectAsync(_server.BaseAddress, nick: "Ada"));
         var room = Sync(ada.Create(Lobby)).Room!.Name;
-        Sync(ada.Instantiate("0,0,box1,0"));
+        Sync(ada.Instantiate("0,0,box1,0", Marker));
         Until(() => _heard.Lists.Count > 1, "a list with the room");
         var listed = Assert.Single(_heard.Lists[^1]);
         Assert.Equal((room, 7, "r"), (listed.Name, listed.CustomProperties["power"], listed.CustomProperties["room_name"]));

@@ -33,7 +33,7 @@ public sealed class SilentConnectionTests : RoomsClientTests
         Until(() => ada.IsConnected, "Ada connected through the relay");
         ada.CreateRoom(Lobby, new RoomOptions(2, new Dictionary<string, object?> { ["power"] = 5 }, ["power"]));
         Until(() => ada.CurrentRoom != null, "Ada's room");
-        var mine = ada.Instantiate("Online_Player", System.Numerics.Vector2.Zero, 0f, 0, ["0,0,box1,0"])!.GetComponent<NetworkView>()!;
+        var mine = ada.Instantiate(Marker, System.Numerics.Vector2.Zero, 0f, 0, ["0,0,box1,0"])!.GetComponent<NetworkView>()!;
         Until(() => mine.ViewId > 0, "Ada's object on the server");
 
         var bob = Sync(RoomsPeer.ConnectAsync(_server.BaseAddress, nick: "Bob"));
