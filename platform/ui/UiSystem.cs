@@ -15,6 +15,8 @@ public sealed class UiSystem
 {
     const long BackspaceDelayMicros = 450_000;
     const long BackspaceRepeatMicros = 45_000;
+    const long DoubleClickMicros = 400_000;
+    const float DoubleClickDistance = 8;
 
     readonly Engine.Engine _engine;
     readonly List<Canvas> _canvases = new();
@@ -31,7 +33,17 @@ public sealed class UiSystem
     InputField? _focused;
     long _backspaceRepeatAt;
 
-    internal UiSystem(Engine.Engine engine) => _engine = engine;
+    // the last click that pressed a button, and how many scenes had loaded by then
+    long _clickedAt = -DoubleClickMicros;
+    Vector2 _clickedWhere;
+    int _scenesAtClick;
+    int _scenesLoaded;
+
+    internal UiSystem(Engine.Engine engine)
+    {
+        _engine = engine;
+        engine.Scenes.SceneLoaded += _ => _scenesLoaded++;
+    }
 
     long _fieldKeyFrame = -1;
 
@@ -150,6 +162,8 @@ public sealed class UiSystem
 
     void Press(int hit, UiElement? handler, Vector2 p)
     {
+        // the second half of a double-click on a button that opened this screen is not a press on this one
+        if (SecondClickOnNewScreen(p)) handler = null;
         _pressed = handler switch
         {
             Button { Interactable: true } => handler,
@@ -177,9 +191,17 @@ public sealed class UiSystem
         if (_dragging) _dragList!.ScrollPosition = _dragStartScroll + (_pressAt.Y - p.Y) / _dragScale;
     }
 
+    bool SecondClickOnNewScreen(Vector2 p) =>
+        _scenesLoaded != _scenesAtClick && _engine.Clock.RealNowMicros - _clickedAt < DoubleClickMicros &&
+        Vector2.Distance(p, _clickedWhere) <= DoubleClickDistance;
+
     void Release(UiElement? handler)
     {
-        if (_pressed is Button b && handler == b && Live(b) is { Interactable: true }) b.OnClick.Invoke();
+        if (_pressed is Button b && handler == b && Live(b) is { Interactable: true })
+        {
+            (_clickedAt, _clickedWhere, _scenesAtClick) = (_engine.Clock.RealNowMicros, _engine.Input.MousePosition, _scenesLoaded);
+            b.OnClick.Invoke();
+        }
         _pressed = null;
         _dragList = null;
         _dragging = false;
