@@ -218,7 +218,20 @@ public sealed class Backend_Orvane : Component
         userName = argName;
         if (Scr_GameData.In is { } data) PlayerStore.SetString(StoreKeys.Name(data.slotName), argName);
         if (!Client.IsLoggedIn) return;
-        Client.SetDisplayName(argName, () => Log.Info("Pass Edit Name"), _ => Log.Info("Error Edit Name"));
+        Client.SetDisplayName(argName, () =>
+        {
+            Log.Info("Pass Edit Name");
+            ShowOwnName(argName);
+        }, _ => Log.Info("Error Edit Name"));
+    }
+
+    /// <summary>A board already on the screen shows the player's new name in their own row.</summary>
+    static void ShowOwnName(string name)
+    {
+        if (Scr_GameData.In is not { } data || data.userBackendId == "") return;
+        foreach (var row in Scene.FindAll<PanelProfireLeader1>())
+            if (row.IsAlive() && row.top_BackendID == data.userBackendId)
+                row.setProfireLeader(row.top_position - 1, row.top_power, name, row.top_BackendID);
     }
 
     /// <summary>Reads the player's own arena score into the settings asset; 0 for a player who never scored.</summary>
