@@ -222,7 +222,12 @@ public sealed class Backend_Orvane : Component
         {
             Log.Info("Pass Edit Name");
             ShowOwnName(argName);
-        }, _ => Log.Info("Error Edit Name"));
+        }, error =>
+        {
+            Log.Info("Error Edit Name");
+            // the name stays on this computer; the boards keep the old one until a name the server takes
+            CloudNotice.Failed("Your name was not published", error);
+        });
     }
 
     /// <summary>A board already on the screen shows the player's new name in their own row.</summary>

@@ -42,6 +42,27 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Single(Scene.FindAll<Backend_Orvane>());
     }
 
+    [Theory]
+    [InlineData("  Spaced Pilot  ", "Spaced Pilot", false)]
+    [InlineData("นักบิน ไทย 🚀", "นักบิน ไทย 🚀", false)]
+    [InlineData("Z\u0301\u0302\u0303\u0304ed", "Z\u0301\u0302\u0303\u0304ed", true)]
+    public void A_name_the_server_will_not_take_is_kept_and_the_player_is_told_why(string typed, string kept, bool refused)
+    {
+        using var game = new CloudGame(_server, "device-namer");
+        game.StartLoggedIn();
+        var field = MenuGame.The<Ironbox.Game.Menus.Scr_Control_RM_Play>().inputName!;
+        field.Text = "";
+        game.Host.TypeInto(field, typed + "\u0007");
+        game.Host.Tap(KeyCode.Enter);
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains(refused ? "Error Edit Name" : "Pass Edit Name") &&
+            game.Log.Lines.Count(l => l.Line.Contains("Edit Name", StringComparison.Ordinal)) >= 2), "the name was never sent");
+
+        Assert.Equal(kept, PlayerStore.GetString("s0_name"));
+        var notice = MenuGame.The<Ironbox.Game.Menus.GameNotices>().NoticeText;
+        if (refused) Assert.StartsWith("Your name was not published: A display name is 1 to 25", notice);
+        else Assert.Equal("", notice);
+    }
+
     [Fact]
     public void Offline_the_menu_still_opens_and_the_name_stays_local()
     {
