@@ -116,6 +116,8 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Matches("^room[0-9]{1,4}$", listed.Properties["room_name"].GetString());
 
         host.RunSeconds(0.5f);   // the battle has sent its craft
+        // while she waits, her side of the screen is already hers
+        Assert.Equal(("Ada", OnlineMode.Awaited), (BattleGame.Screen.player1_name!.Content, BattleGame.Screen.player2_Name!.Content));
         Assert.DoesNotContain(Sync(bob.Join(listed.Name)).Objects, o => o.OwnerNickName == "Ada");
         Sync(bob.SendCraft(Theirs));
         // Ada's craft reaches Bob once his own is in, exactly as her game sent it
