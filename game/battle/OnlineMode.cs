@@ -12,10 +12,19 @@ public sealed class OnlineMode : BattleMode
     public override int Clock => 40;
     public override bool OneSpeed => true;
 
+    /// <summary>The other side's name until the other player's craft is in.</summary>
+    public const string Awaited = "Opponent";
+
     /// <summary>Puts this player's craft text into the room and waits for the other's.</summary>
     public override IEnumerator? SetUp(Scr_Control_Game game, Scr_GameData data)
     {
         UI_Game.In?.panel_online?.SetActive(true);
+        // while the other player is awaited, the left side is already this player's (each sees itself on the left)
+        if (UI_Game.In is { } ui)
+        {
+            if (ui.player1_name != null) ui.player1_name.Content = Rooms.Client.LocalPlayer.NickName;
+            if (ui.player2_Name != null) ui.player2_Name.Content = Awaited;
+        }
         var own = CraftCells.ToCraftText(data);
         Rooms.Client.Instantiate(Scr_Control_Game.OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
         return game.cre_robot_OnlineVS1();

@@ -32,10 +32,14 @@ public sealed class Backend_Orvane : Component
     /// <summary>Why the last login failed; null after a success or before any try. The menu's status line shows it.</summary>
     [NotStored] public BackendError? LastLoginError;
 
+    /// <summary>The last request that could not reach the server while logged in; null once one gets through.</summary>
+    [NotStored] public BackendError? ServerUnreachable;
+
     /// <summary>What the last e-mail login or registration came to, in words for the account form; "" before any.</summary>
     [NotStored] public string emailStatus = "";
 
     [NotStored] bool _duplicate;
+    [NotStored] string _slotBeforeEmail = "";
     [NotStored] VerifiedWins? _wins;
     [NotStored] SceneManager? _scenes;
 
@@ -130,6 +134,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginAndriod_Success(LoginResult result)
     {
         LastLoginError = null;
+        ServerUnreachable = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         Log.Info("Andriod ล็อกอินสำเร็จ");
@@ -148,7 +153,11 @@ public sealed class Backend_Orvane : Component
     {
         userEmail = argEmail;
         userPassword = argPassword;
-        if (Scr_GameData.In is { } data) data.slotName = CloudNames.EmailSlot;
+        if (Scr_GameData.In is { } data)
+        {
+            _slotBeforeEmail = data.slotName;
+            data.slotName = CloudNames.EmailSlot;
+        }
         emailStatus = "Logging in...";
         Client.LoginWithEmail(userEmail, userPassword, false, OnLoginEmail_Success, OnLoginEmailFail);
         userPassword = "";
@@ -157,6 +166,7 @@ public sealed class Backend_Orvane : Component
     void OnLoginEmail_Success(LoginResult result)
     {
         LastLoginError = null;
+        ServerUnreachable = null;
         if (Scr_GameData.In is { } data) data.userBackendId = result.AccountId;
         Wins.RedeemPending();
         emailStatus = "Logged in as " + userEmail;
@@ -167,9 +177,16 @@ public sealed class Backend_Orvane : Component
     {
         Log.Info("Email ล็อกอิน ไม่สำเร็จ");
         Log.Info("Email-Error:" + error.Message);
+        emailStatus = "Log-in failed: " + error.Message;
+        // a mistyped address or password must not move a player who is still logged in onto another slot: the
+        // menu would show a new name and level, and publish that name on the account they are still playing
+        if (Client.IsLoggedIn)
+        {
+            if (Scr_GameData.In is { } data && _slotBeforeEmail.Length > 0) data.slotName = _slotBeforeEmail;
+            return;
+        }
         LastLoginError = error;
         CloudNotice.Failed("Not logged in", error);
-        emailStatus = "Log-in failed: " + error.Message;
     }
 
     public void Login_CreateEmail(string argEmail, string argPassword)
@@ -201,7 +218,25 @@ public sealed class Backend_Orvane : Component
         userName = argName;
         if (Scr_GameData.In is { } data) PlayerStore.SetString(StoreKeys.Name(data.slotName), argName);
         if (!Client.IsLoggedIn) return;
-        Client.SetDisplayName(argName, () => Log.Info("Pass Edit Name"), _ => Log.Info("Error Edit Name"));
+        Client.SetDisplayName(argName, () =>
+        {
+            Log.Info("Pass Edit Name");
+            ShowOwnName(argName);
+        }, error =>
+        {
+            Log.Info("Error Edit Name");
+            // the name stays on this computer; the boards keep the old one until a name the server takes
+            CloudNotice.Failed("Your name was not published", error);
+        });
+    }
+
+    /// <summary>A board already on the screen shows the player's new name in their own row.</summary>
+    static void ShowOwnName(string name)
+    {
+        if (Scr_GameData.In is not { } data || data.userBackendId == "") return;
+        foreach (var row in Scene.FindAll<PanelProfireLeader1>())
+            if (row.IsAlive() && row.top_BackendID == data.userBackendId)
+                row.setProfireLeader(row.top_position - 1, row.top_power, name, row.top_BackendID);
     }
 
     /// <summary>Reads the player's own arena score into the settings asset; 0 for a player who never scored.</summary>

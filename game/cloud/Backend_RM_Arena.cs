@@ -37,6 +37,7 @@ public sealed class Backend_RM_Arena : Component
         client.GetLeaderboardAroundPlayer(CloudNames.Rank, Rows, Fill, error =>
         {
             Log.Info(error.Report);
+            Menus.CloudNotice.Unreached(error);
             SayEmpty($"The arena board could not be read: {error.Message}");
         });
         Backend_Orvane.In?.getUserRank();
@@ -49,6 +50,7 @@ public sealed class Backend_RM_Arena : Component
 
     void Fill(IReadOnlyList<LeaderboardEntry> entries)
     {
+        Menus.CloudNotice.Reached();
         if (!this.IsAlive() || contack == null || !contack.GameObject.IsAlive() || arr_pl_profire_ld == null) return;
         SayEmpty(entries.Any(e => !ArenaPick.IsOwn(e.AccountId)) ? "" : Nobody);
         foreach (var e in entries)

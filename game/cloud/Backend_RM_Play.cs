@@ -29,6 +29,7 @@ public sealed class Backend_RM_Play : Component
     void Fill(IReadOnlyList<LeaderboardEntry> entries)
     {
         // the answer may come after the menu was left
+        Menus.CloudNotice.Reached();
         if (!this.IsAlive()) return;
         for (int i = 0; i < entries.Count; i++)
         {

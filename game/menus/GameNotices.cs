@@ -14,6 +14,7 @@ public sealed class GameNotices : Component
 {
     public const string NotSavingPrefix = "Progress is not being saved: ";
     const double NoticeSeconds = 6;
+    const int MostWaiting = 3;
     const int OnTop = 1000;
 
     static readonly Color Alarm = new(170, 36, 36, 235);
@@ -25,6 +26,7 @@ public sealed class GameNotices : Component
     [NotStored] Panel? notice;
     [NotStored] Text? noticeText;
     [NotStored] double noticeUntil;
+    [NotStored] readonly Queue<string> waiting = new();
     [NotStored] Panel? stop;
     [NotStored] Text? stopTitle;
     [NotStored] Text? stopDetail;
@@ -40,14 +42,26 @@ public sealed class GameNotices : Component
         return canvas.GameObject.AddComponent<GameNotices>();
     }
 
-    /// <summary>Shows <paramref name="text"/> for a few seconds at the foot of the screen; a newer notice replaces it.</summary>
+    /// <summary>
+    /// Shows <paramref name="text"/> for a few seconds at the foot of the screen. One that comes while another is
+    /// shown waits its turn (two failures of one moment are both read), and one already shown or waiting is not repeated.
+    /// </summary>
     public static void Show(string text)
     {
         var n = Ensure();
         n.Build();
-        n.noticeText!.Content = text;
-        n.noticeUntil = Time.RealSinceStartup + NoticeSeconds;
+        if (n.noticeText!.Content == "") n.ShowNow(text);
+        else if (n.noticeText.Content != text && !n.waiting.Contains(text) && n.waiting.Count < MostWaiting) n.waiting.Enqueue(text);
         n.Refresh();
+    }
+
+    // the player's clock: it runs through pauses, and a test's frames move it
+    static double PlayerSeconds => Engine.Current!.Clock.RealNowMicros / 1_000_000.0;
+
+    void ShowNow(string text)
+    {
+        noticeText!.Content = text;
+        noticeUntil = PlayerSeconds + NoticeSeconds;
     }
 
     /// <summary>
@@ -131,10 +145,11 @@ public sealed class GameNotices : Component
         var problem = PlayerStore.SaveProblem;
         Display(banner!, bannerText!, problem == null ? null : NotSavingPrefix + problem);
         Display(report!, reportText!, reportDismissed ? null : PlayerStore.OpenProblem);
-        if (noticeUntil > 0 && Time.RealSinceStartup >= noticeUntil)
+        if (noticeUntil > 0 && PlayerSeconds >= noticeUntil)
         {
             noticeUntil = 0;
             noticeText!.Content = "";
+            if (waiting.Count > 0) ShowNow(waiting.Dequeue());
         }
         Display(notice!, noticeText!, noticeText!.Content == "" ? null : noticeText.Content);
     }

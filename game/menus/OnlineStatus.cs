@@ -26,7 +26,9 @@ public sealed class OnlineStatus : Component
         var client = Backend.Client;
         // the embedded server needs no name; one the player chose does
         var chosen = Uri.TryCreate(Environment.GetEnvironmentVariable(ServerVariable), UriKind.Absolute, out var address) ? address : null;
-        var (text, online, retry) = Describe(client is OfflineBackendClient, client.IsLoggedIn, Backend_Orvane.In?.LastLoginError, chosen);
+        var account = Backend_Orvane.In;
+        var (text, online, retry) = Describe(client is OfflineBackendClient, client.IsLoggedIn && account?.ServerUnreachable == null,
+            account?.ServerUnreachable ?? account?.LastLoginError, chosen);
         if (txt_status != null)
         {
             txt_status.Content = text;

@@ -141,7 +141,9 @@ public sealed class Scr_Control_RM_Play : Component
     {
         var data = Scr_GameData.In;
         if (data == null) return;
-        var t = argIn.Text;
+        // blanks at either end are never meant, and the server refuses a name that has them
+        var t = argIn.Text.Trim();
+        if (t != argIn.Text) argIn.Text = t;
         if (string.IsNullOrWhiteSpace(t))
         {
             argIn.Text = PlayerStore.GetString(StoreKeys.Name(data.slotName));

@@ -106,9 +106,9 @@ public sealed class Scr_Connect : RoomsCallbacks
 
     public override void OnDisconnected(string cause)
     {
-        if (cause == IRoomsClient.NotLoggedIn)
+        if (cause is IRoomsClient.NotLoggedIn or IRoomsClient.NoService)
         {
-            // the rooms take logged-in players only: say so where the lobby would be; the back button leads out
+            // no rooms for this player (not logged in, or no server): say so where the lobby would be; Back leads out
             Status(cause);
             if (panel_connect?.GetComponentInChildren<Text>() is { } note) note.Content = cause;
             return;

@@ -25,7 +25,9 @@ static class LobbyScene
 
         var canvas = UiFactory.Canvas().Transform;
         UiFactory.Text(canvas, "Title", AnchoredRect.FromTopLeft(new(44, 20), new(560, 60)), "Online battle", 44).Colour = MenuSceneParts.Gold;
-        connect.txt_con = UiFactory.Text(canvas, "Status", AnchoredRect.FromTopLeft(new(600, 30), new(320, 44)), "", 26, TextAlign.Right);
+        // clear of the title, cut short when long: a long cause is shown whole in the list area too
+        connect.txt_con = UiFactory.Text(canvas, "Status", AnchoredRect.FromTopLeft(new(330, 32), new(590, 44)), "", 22, TextAlign.Right);
+        connect.txt_con.Ellipsis = true;
 
         connect.inputfield_roomName = UiFactory.InputField(canvas, "RoomName", AnchoredRect.FromTopLeft(new(40, 100), new(400, 54)), "room name (optional)", characterLimit: 24);
         MenuSceneParts.Button(canvas, "BtnCreate", AnchoredRect.FromTopLeft(new(456, 100), new(220, 54)), "Create room", connect.btnCreateRoom, MenuSceneParts.PrimaryButton);

@@ -44,6 +44,7 @@ static class WorkshopScreen
             18, TextAlign.Center));
         hintText.Colour = new Color(255, 226, 150);
         control.panel_hero_craft = hint.GameObject;
+        (control.panel_loose, control.txt_loose) = LooseHint(root);
 
         (control.view_left, control.view_top, control.view_right, control.view_bottom) = (PaletteWidth, TopBarHeight, CraftPanelWidth, BottomStrip);
         FirstRunHint(root, control);
@@ -207,15 +208,30 @@ static class WorkshopScreen
         var icon = UiFactory.Image(row.Transform, "Icon", AnchoredRect.FromTopLeft(new(8, 8), new(48, 48)), Color.White);
         icon.PreserveAspect = true;
         part.spr_box = icon;
-        part.txt_name = UiFactory.Text(row.Transform, "Name", AnchoredRect.FromTopLeft(new(64, 8), new(106, 26)), "", 16);
+        // a long name ends in an ellipsis before the count (the part's card shows it whole)
+        part.txt_name = UiFactory.Text(row.Transform, "Name", AnchoredRect.FromTopLeft(new(64, 8), new(94, 26)), "", 15);
+        part.txt_name.Ellipsis = true;
         part.txt_power = UiFactory.Text(row.Transform, "Power", AnchoredRect.FromTopLeft(new(64, 34), new(106, 22)), "", 15);
         part.txt_power.Colour = UiTheme.MutedText;
-        var badge = UiFactory.Panel(row.Transform, "Badge", AnchoredRect.At(new(1, 0.5f), new(-8, 0), new(56, 36)), new Color(14, 19, 28, 220));
+        var badge = UiFactory.Panel(row.Transform, "Badge", AnchoredRect.At(new(1, 0.5f), new(-8, 0), new(46, 36)), new Color(14, 19, 28, 220));
         badge.OutlineWidth = 0;
         badge.RaycastTarget = false;
         part.txt_box = Filled(UiFactory.Text(badge.Transform, "Count", Fill(), "", 22, TextAlign.Center));
         row.GameObject.SetActive(false);
         return row.GameObject;
+    }
+
+    /// <summary>Where the cockpit hint would be (the two never show together): which parts would fall away in battle.</summary>
+    static (GameObject, Text) LooseHint(Transform root)
+    {
+        var panel = UiFactory.Panel(root, "LooseHint", AnchoredRect.At(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(640, 40)),
+            new Color(66, 50, 14, 230));
+        panel.OutlineColour = new Color(240, 190, 70, 160);
+        panel.RaycastTarget = false;
+        var text = Filled(UiFactory.Text(panel.Transform, "Text", Fill(), "", 17, TextAlign.Center));
+        text.Colour = new Color(255, 226, 150);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, text);
     }
 
     static void CraftPanel(Transform root, Scr_CraftControl control)

@@ -6,7 +6,8 @@ namespace Ironbox.Game.Simulate;
 /// <summary>
 /// Fights the battles of a batch file on several threads in this process and prints one JSON line per battle in the
 /// order of the file: the result with its "line" number, or {"line": n, "error": "..."} for a line that cannot be
-/// fought. Blank lines and lines starting with # are skipped.
+/// fought. Blank lines and lines starting with # are skipped. Every line is read first; the workers then take the
+/// battles of the biggest crafts first, so the last ones to start are short and the workers finish close together.
 /// </summary>
 static class SimulateBatch
 {
@@ -14,28 +15,48 @@ static class SimulateBatch
     {
         var lines = ReadLines(args.File);
         var replies = new string?[lines.Count];
-        int next = -1, printed = 0, bad = 0;
-        var gate = new Lock();
-        var workers = Enumerable.Range(0, Math.Min(args.Workers, Math.Max(lines.Count, 1))).Select(_ => new Thread(() =>
+        var battles = new BattleArguments.Battle?[lines.Count];
+        int bad = 0;
+        for (int i = 0; i < lines.Count; i++)
         {
-            for (int i = Interlocked.Increment(ref next); i < lines.Count; i = Interlocked.Increment(ref next))
+            battles[i] = Read(lines[i].Number, lines[i].Text, out replies[i]);
+            if (battles[i] == null) bad++;
+        }
+        // OrderBy is stable: battles of one size keep the order of the file
+        var queue = Enumerable.Range(0, lines.Count).Where(i => battles[i] != null).OrderByDescending(i => Size(battles[i]!)).ToArray();
+        int next = -1, printed = 0;
+        var gate = new Lock();
+        Flush();
+        var workers = new Thread[Math.Min(args.Workers, Math.Max(queue.Length, 1))];
+        for (int w = 0; w < workers.Length; w++)
+            workers[w] = new Thread(() =>
             {
-                var (number, text) = lines[i];
-                string reply = Fight(number, text, out bool failed);
-                lock (gate)
+                for (int q = Interlocked.Increment(ref next); q < queue.Length; q = Interlocked.Increment(ref next))
                 {
-                    if (failed) bad++;
-                    replies[i] = reply;
-                    // in file order, each as soon as all before it are out
-                    for (; printed < lines.Count && replies[printed] != null; printed++) output.WriteLine(replies[printed]);
-                    output.Flush();
+                    int i = queue[q];
+                    string reply = Fight(lines[i].Number, battles[i]!, out bool failed);
+                    lock (gate)
+                    {
+                        if (failed) bad++;
+                        replies[i] = reply;
+                        Flush();
+                    }
                 }
-            }
-        })).ToList();
+            });
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         return bad == 0 ? 0 : 1;
+
+        // in file order, each as soon as all before it are out
+        void Flush()
+        {
+            for (; printed < lines.Count && replies[printed] != null; printed++) output.WriteLine(replies[printed]);
+            output.Flush();
+        }
     }
+
+    // the physics step grows with the blocks on both sides; a craft text has one cell between each pair of slashes
+    static int Size(BattleArguments.Battle battle) => battle.CraftA.Count(c => c == '/') + battle.CraftB.Count(c => c == '/');
 
     static List<(int Number, string Text)> ReadLines(string file)
     {
@@ -56,25 +77,40 @@ static class SimulateBatch
         return lines.ToArray();
     }
 
-    static string Fight(int number, string text, out bool failed)
+    static BattleArguments.Battle? Read(int number, string text, out string? error)
+    {
+        error = null;
+        try { return BattleArguments.Parse(text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)).Resolve(); }
+        catch (Exception e) when (e is SimulateException or CraftTextException or ArgumentException)
+        {
+            error = Error(number, e.Message);
+            return null;
+        }
+        catch (Exception e)
+        {
+            // a craft file that cannot be read is that line's answer too
+            error = Error(number, $"{e.GetType().Name} while reading the line: {e.Message}");
+            return null;
+        }
+    }
+
+    static string Fight(int number, BattleArguments.Battle battle, out bool failed)
     {
         failed = true;
         try
         {
-            var battle = BattleArguments.Parse(text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)).Resolve();
             var result = JsonSerializer.SerializeToNode(battle.Fight(), SimulateCommand.Json)!.AsObject();
             result.Insert(0, "line", number);
             failed = false;
             return result.ToJsonString();
         }
-        catch (Exception e) when (e is SimulateException or CraftTextException or ArgumentException)
-        {
-            return JsonSerializer.Serialize(new { line = number, error = e.Message }, SimulateCommand.Json);
-        }
+        catch (Exception e) when (e is SimulateException or CraftTextException or ArgumentException) { return Error(number, e.Message); }
         catch (Exception e)
         {
             // a fault in one battle is that line's answer; the rest of the batch still fights
-            return JsonSerializer.Serialize(new { line = number, error = $"{e.GetType().Name} while fighting: {e.Message}" }, SimulateCommand.Json);
+            return Error(number, $"{e.GetType().Name} while fighting: {e.Message}");
         }
     }
+
+    static string Error(int number, string message) => JsonSerializer.Serialize(new { line = number, error = message }, SimulateCommand.Json);
 }

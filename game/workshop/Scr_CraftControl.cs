@@ -58,6 +58,10 @@ public sealed class Scr_CraftControl : Component
     /// <summary>Bot-making mode; the scene sets it from the build settings.</summary>
     internal bool hack;
     public GameObject? panel_hero_craft;
+    /// <summary>Says how many parts would fall away in battle; shown while there are any (and a cockpit).</summary>
+    public GameObject? panel_loose;
+    public Text? txt_loose;
+    [NotStored] public int loose_parts;
     public Box_Type.boxtype cat_boxtype;
     /// <summary>The selected part's name, in its rarity's colour, over <see cref="txt_detail"/>.</summary>
     public Text? txt_selected;
@@ -229,6 +233,16 @@ public sealed class Scr_CraftControl : Component
     {
         getpower();
         panel_hero_craft?.SetActive(!box_player);
+        ShowLooseParts();
+    }
+
+    void ShowLooseParts()
+    {
+        var data = Scr_GameData.In;
+        int loose = data == null ? 0 : LooseParts.Count(_cells, part => data.getItemBox(part).GetComponent<Scr_Box>()?.box_type == Box_Type.boxtype.player);
+        if (loose != loose_parts && txt_loose != null) txt_loose.Content = LooseParts.Warning(loose);
+        loose_parts = loose;
+        if (panel_loose != null && panel_loose.ActiveSelf != loose > 0) panel_loose.SetActive(loose > 0);
     }
 
     /// <summary>Recounts blocks, power and guns from the grid, shows them and stores the power for room creation.</summary>

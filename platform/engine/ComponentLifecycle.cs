@@ -11,6 +11,8 @@ sealed class ComponentLifecycle
     readonly List<Component> _fixedUpdates = new();
     readonly List<Component> _pendingStarts = new();
     readonly List<GameObject> _pendingActivation = new();
+    readonly List<Component> _updateSnapshot = new();
+    readonly List<Component> _fixedSnapshot = new();
     int _buildDepth;
 
     /// <summary>Runs a lifecycle call; what it throws is logged, and the frame goes on.</summary>
@@ -141,16 +143,27 @@ sealed class ComponentLifecycle
         }
     }
 
+    // The per-frame and per-step calls go straight to the component: a delegate made from the method for each call,
+    // and a fresh copy of the list for each pass, were most of what a battle allocated between its hits.
+
     public void RunUpdates()
     {
-        foreach (var c in Snapshot(_updates))
-            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.Update, "Update");
+        foreach (var c in Snapshot(_updates, _updateSnapshot))
+        {
+            if (!c.IsOn || !c.StartCalled || c.IsDestroyed) continue;
+            try { c.Update(); }
+            catch (Exception e) { Log.Exception(e, $"Update of {c}"); }
+        }
     }
 
     public void RunFixedUpdates()
     {
-        foreach (var c in Snapshot(_fixedUpdates))
-            if (c.IsOn && c.StartCalled && !c.IsDestroyed) Call(c, c.FixedUpdate, "FixedUpdate");
+        foreach (var c in Snapshot(_fixedUpdates, _fixedSnapshot))
+        {
+            if (!c.IsOn || !c.StartCalled || c.IsDestroyed) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"FixedUpdate of {c}"); }
+        }
     }
 
     public void ForgetDestroyed()
@@ -159,5 +172,11 @@ sealed class ComponentLifecycle
         _fixedUpdates.RemoveAll(c => c.IsDestroyed);
     }
 
-    static Component[] Snapshot(List<Component> list) => list.Count == 0 ? Array.Empty<Component>() : list.ToArray();
+    /// <summary>The list as it stands, so components added or removed during the pass wait for the next one.</summary>
+    static List<Component> Snapshot(List<Component> list, List<Component> into)
+    {
+        into.Clear();
+        into.AddRange(list);
+        return into;
+    }
 }

@@ -155,6 +155,9 @@ public sealed class Engine : IDisposable
     /// <summary>The next change stamp of a transform of this engine's.</summary>
     internal long NextStamp() => ++_stamps;
 
+    /// <summary>The newest change stamp given out: while it stays, no transform of this engine's has changed.</summary>
+    internal long LastStamp => _stamps;
+
     /// <summary>A new object: it joins the scene in creation order and gets its first calls (now, or when its build ends).</summary>
     internal void Register(GameObject go)
     {

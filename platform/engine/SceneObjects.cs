@@ -32,24 +32,35 @@ sealed class SceneObjects(ComponentLifecycle lifecycle)
         return null;
     }
 
+    // The searches below walk by index: a battle searches every object many times a second, and an enumerator
+    // taken through the read-only list interface would be allocated once for every object walked.
+
     /// <summary>Components of type T on active objects, in creation order of their objects.</summary>
     public List<T> All<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in Live)
+        var live = Live;
+        for (int i = 0; i < live.Count; i++)
         {
+            var o = live[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t && !components[k].IsDestroyed) list.Add(t);
         }
         return list;
     }
 
     public T? First<T>() where T : class
     {
-        foreach (var o in Live)
+        var live = Live;
+        for (int i = 0; i < live.Count; i++)
         {
+            var o = live[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t && !components[k].IsDestroyed) return t;
         }
         return null;
     }

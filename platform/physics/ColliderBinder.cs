@@ -52,11 +52,12 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
         }
     }
 
-    public void Sync()
+    /// <param name="moved">false when no transform of the engine has changed since the last sync.</param>
+    public void Sync(bool moved)
     {
         foreach (var c in _colliders)
         {
-            try { Refresh(c); }
+            try { Refresh(c, moved); }
             catch (Exception e)
             {
                 // logged once: the collider stays without a fixture until it is changed again
@@ -68,17 +69,18 @@ sealed class ColliderBinder(World world, LayerCollisionMatrix matrix)
         }
     }
 
-    void Refresh(Collider2D c)
+    void Refresh(Collider2D c, bool moved)
     {
         bool recheckOwner = c.OwnerDirty;
         c.OwnerDirty = false;
         var host = c.Host;
-        if (c.ImplicitHost is { } own && own.FollowTransform())
+        if (moved && c.ImplicitHost is { } own && own.FollowTransform())
         {
             recheckOwner = true;
             Moved = own;
         }
-        long path = host == null ? long.MinValue : PathStamp(c, host);
+        // unmoved, the path is the one the last refresh compared or built with
+        long path = host == null ? long.MinValue : moved ? PathStamp(c, host) : c.PathStamp;
         if (recheckOwner || c.Dirty || host == null || path != c.PathStamp)
         {
             var owner = FindOwner(c);

@@ -47,6 +47,21 @@ static class ContactCallbacks
         if (BodyObjectOf(receiver) is { } body && body != own) Call(body, kind, null, collision, null);
     }
 
+    /// <summary>Whether a component that is on, on the collider's object or its body's, has the callback of this kind.</summary>
+    public static bool Wants(Collider2D receiver, ContactKind kind)
+    {
+        var own = receiver.GameObject;
+        return Has(own, kind) || BodyObjectOf(receiver) is { } body && body != own && Has(body, kind);
+    }
+
+    static bool Has(GameObject go, ContactKind kind)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is { IsOn: true, IsDestroyed: false } c && (KindsOf(c.GetType()) & kind) != 0) return true;
+        return false;
+    }
+
     public static void JointBreak(Joint2D joint) => Call(joint.GameObject, ContactKind.JointBreak, null, null, joint);
 
     static GameObject? BodyObjectOf(Collider2D c) => c.Host?.Rigidbody?.GameObject ?? c.AttachedRigidbody?.GameObject;

@@ -14,9 +14,14 @@ sealed class ContactTracker
 {
     readonly record struct PairKey(long Low, long High);
 
-    /// <summary>A touching pair; A has the lower id. Points and velocity only for a solid pair that just began.</summary>
-    sealed record Pair(Collider2D A, Collider2D B, bool Trigger)
+    /// <summary>
+    /// A touching pair; A has the lower id. Points and velocity only for a solid pair that just began. Pairs that
+    /// exited are used again for pairs that begin, so a battle's constant touching and parting allocates none.
+    /// </summary>
+    sealed class Pair
     {
+        public Collider2D A = null!, B = null!;
+        public bool Trigger;
         public ContactPoint2D[] PointsForA = Array.Empty<ContactPoint2D>();
         public NVector2 VelocityOfBRelativeToA;
         /// <summary>Not touching in the step before: it enters.</summary>
@@ -27,6 +32,7 @@ sealed class ContactTracker
 
     Dictionary<PairKey, Pair> _current = new();
     Dictionary<PairKey, Pair> _previous = new();
+    readonly Stack<Pair> _spare = new();
     readonly Dictionary<PairKey, NVector2> _velocityAtBegin = new();
     int _collection;
 
@@ -64,7 +70,7 @@ sealed class ContactTracker
             if (!touchedBefore || pair!.Trigger != trigger)
             {
                 bool flipped = a.Id > b.Id;
-                pair = flipped ? new Pair(b, a, trigger) : new Pair(a, b, trigger);
+                pair = flipped ? Take(b, a, trigger) : Take(a, b, trigger);
                 if (!trigger && !touchedBefore) Describe(pair, contact, flipped, key);
             }
             pair.Began = !touchedBefore;
@@ -72,6 +78,17 @@ sealed class ContactTracker
             _current.Add(key, pair);
         }
         _velocityAtBegin.Clear();
+    }
+
+    Pair Take(Collider2D a, Collider2D b, bool trigger)
+    {
+        var pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
+        pair.A = a;
+        pair.B = b;
+        pair.Trigger = trigger;
+        pair.PointsForA = Array.Empty<ContactPoint2D>();
+        pair.VelocityOfBRelativeToA = default;
+        return pair;
     }
 
     void Describe(Pair pair, Contact contact, bool flipped, PairKey key)
@@ -104,11 +121,16 @@ sealed class ContactTracker
                 if (Live(pair.A) && Live(pair.B)) ContactCallbacks.Trigger(pair.B, ContactKind.TriggerStay, pair.A);
             }
         foreach (var pair in _previous.Values)
-            if (pair.Seen != _collection) Exit(pair);
+        {
+            if (pair.Seen == _collection) continue;
+            Exit(pair);
+            _spare.Push(pair);
+        }
     }
 
     public void Clear()
     {
+        _spare.Clear();
         _current.Clear();
         _previous.Clear();
         _velocityAtBegin.Clear();
@@ -144,8 +166,11 @@ sealed class ContactTracker
             ContactCallbacks.Trigger(pair.B, ContactKind.TriggerExit, pair.A);
             return;
         }
-        ContactCallbacks.Collision(pair.A, ContactKind.CollisionExit, new Collision2D { Collider = pair.B, OtherCollider = pair.A });
-        ContactCallbacks.Collision(pair.B, ContactKind.CollisionExit, new Collision2D { Collider = pair.A, OtherCollider = pair.B });
+        // most parts never look at a contact's end: no record for a side that nobody there reads
+        if (ContactCallbacks.Wants(pair.A, ContactKind.CollisionExit))
+            ContactCallbacks.Collision(pair.A, ContactKind.CollisionExit, new Collision2D { Collider = pair.B, OtherCollider = pair.A });
+        if (ContactCallbacks.Wants(pair.B, ContactKind.CollisionExit))
+            ContactCallbacks.Collision(pair.B, ContactKind.CollisionExit, new Collision2D { Collider = pair.A, OtherCollider = pair.B });
     }
 
     static bool Live(Collider2D c) => c.IsOn && !c.IsDestroyed;

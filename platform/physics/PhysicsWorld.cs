@@ -29,6 +29,9 @@ public sealed class PhysicsWorld : IDisposable
     bool _stepFailureLogged;
     // a body moved by hand since the last step: the new contacts of every such move are looked for once, before it
     BodyHost? _moved;
+    // the engine's newest transform stamp when the world last matched every transform: while it is unchanged, no
+    // body or collider can have been moved, and catching up skips the walk over every transform chain
+    long _syncedStamp = -1;
 
     internal PhysicsWorld(Engine.Engine engine)
     {
@@ -58,6 +61,7 @@ public sealed class PhysicsWorld : IDisposable
         (_world, _colliders, _joints) = Fresh(gravity);
         _moved = null;
         _orderDirty = false;
+        _syncedStamp = -1;
     }
 
     /// <summary>The world's gravity; changing it wakes every sleeping body so it takes effect at once.</summary>
@@ -197,7 +201,9 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var h in _hosts) h.ReleaseSleep();
         _contacts.Collect(_world);
         _joints.CheckBreaks(InverseStep);
-        WriteTransforms();
+        bool synced = _engine.LastStamp == _syncedStamp;
+        // the world's own writes leave it matching every transform, as it was before them
+        if (WriteTransforms() && synced) _syncedStamp = _engine.LastStamp;
         _contacts.Deliver();
         _joints.DeliverBreaks();
     }
@@ -206,14 +212,17 @@ public sealed class PhysicsWorld : IDisposable
     internal void Sync()
     {
         if (_disposed) return;
-        foreach (var h in _hosts)
-        {
-            int depth = h.Depth;
-            if (!h.FollowTransform()) continue;
-            _moved = h;
-            if (h.Depth != depth) _orderDirty = true;
-        }
-        _colliders.Sync();
+        bool moved = _engine.LastStamp != _syncedStamp;
+        if (moved)
+            foreach (var h in _hosts)
+            {
+                int depth = h.Depth;
+                if (!h.FollowTransform()) continue;
+                _moved = h;
+                if (h.Depth != depth) _orderDirty = true;
+            }
+        _colliders.Sync(moved);
+        _syncedStamp = _engine.LastStamp;
         foreach (var h in _hosts)
             if (h.MassDirty) h.ApplyMass();
         _joints.Sync();
@@ -232,24 +241,32 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    void WriteTransforms()
+    /// <returns>false when a static body's object was carried along by a write, so the next sync must move it.</returns>
+    bool WriteTransforms()
     {
         if (_orderDirty)
         {
             _hosts.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             _orderDirty = false;
         }
+        bool staticsInPlace = true;
         foreach (var h in _hosts)
         {
             var body = h.Body;
-            if (body.BodyType == BodyType.Static) continue;
             var t = h.Transform;
+            if (body.BodyType == BodyType.Static)
+            {
+                // parents come first: a static body below a moving one has seen its parent's write by now
+                if (t.ChainStamp() != h.Stamp) staticsInPlace = false;
+                continue;
+            }
             // a sleeping body has not moved, unless a parent's write carried its object along
             if (!body.Awake && t.ChainStamp() == h.Stamp) continue;
             t.Position = body.Position.ToNumerics();
             t.Angle = AetherMath.WrapDegrees(body.Rotation * AetherMath.RadToDeg);
             h.Stamp = t.ChainStamp();
         }
+        return staticsInPlace;
     }
 
     // ---- from the components ----

@@ -14,6 +14,9 @@ public interface IRoomsClient
     /// <summary>The cause "disconnected" gives when there is no backend session: the rooms take logged-in players only.</summary>
     const string NotLoggedIn = "log in to play online";
 
+    /// <summary>The cause "disconnected" gives when the game plays without a server, so without rooms.</summary>
+    const string NoService = "online play needs the game server: the game is playing offline";
+
     bool IsConnected { get; }
 
     /// <summary>True between "lobby joined" and leaving the lobby or entering a room.</summary>

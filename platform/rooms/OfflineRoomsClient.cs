@@ -15,11 +15,13 @@ public sealed class OfflineRoomsClient : IRoomsClient
     public void Connect()
     {
         Log.Warning("no rooms service is configured: playing offline");
-        Engine.Engine.Current?.Post(() => RoomsCallbacks.Raise("disconnected", c => c.OnDisconnected("no rooms service")));
+        Engine.Engine.Current?.Post(() => RoomsCallbacks.Raise("disconnected", c => c.OnDisconnected(IRoomsClient.NoService)));
     }
 
     public void JoinLobby(string lobby) { }
-    public void LeaveLobby() { }
+
+    /// <summary>Never in a lobby, so leaving one is done at once: the lobby screen's way out works offline too.</summary>
+    public void LeaveLobby() => Engine.Engine.Current?.Post(() => RoomsCallbacks.Raise("lobby left", c => c.OnLeftLobby()));
     public void CreateRoom(string lobby, RoomOptions options) { }
     public void JoinRoom(string name) { }
     public void JoinRandomRoom() { }

@@ -154,6 +154,34 @@ sealed class UiLayout
         return null;
     }
 
+    /// <summary>
+    /// The visible, interactable input fields of the canvas that holds <paramref name="from"/> (none: of the
+    /// top-most canvas that has any), in drawing order, which is the order a form is read in.
+    /// </summary>
+    public List<InputField> FieldsBeside(InputField? from)
+    {
+        int canvas = from != null && NodeOf(from.GameObject) is { } n ? RootOf(Nodes.IndexOf(n)) : -1;
+        var fields = new List<InputField>();
+        int fieldsCanvas = -1;
+        for (int i = 0; i < Nodes.Count; i++)
+        {
+            var node = Nodes[i];
+            if (!node.Visible || node.Object.GetComponent<InputField>() is not { Enabled: true, IsDestroyed: false, Interactable: true } field) continue;
+            int root = RootOf(i);
+            if (canvas >= 0 && root != canvas) continue;
+            // with no field to start from, a later (higher) canvas replaces what an earlier one offered
+            if (root != fieldsCanvas) { fields.Clear(); fieldsCanvas = root; }
+            fields.Add(field);
+        }
+        return fields;
+    }
+
+    int RootOf(int index)
+    {
+        while (index >= 0 && Nodes[index].Parent >= 0) index = Nodes[index].Parent;
+        return index;
+    }
+
     public UiNode? NodeOf(GameObject go)
     {
         foreach (var n in Nodes) if (n.Object == go) return n;

@@ -15,6 +15,8 @@ public sealed class UiSystem
 {
     const long BackspaceDelayMicros = 450_000;
     const long BackspaceRepeatMicros = 45_000;
+    const long DoubleClickMicros = 400_000;
+    const float DoubleClickDistance = 8;
 
     readonly Engine.Engine _engine;
     readonly List<Canvas> _canvases = new();
@@ -31,7 +33,17 @@ public sealed class UiSystem
     InputField? _focused;
     long _backspaceRepeatAt;
 
-    internal UiSystem(Engine.Engine engine) => _engine = engine;
+    // the last click that pressed a button, and how many scenes had loaded by then
+    long _clickedAt = -DoubleClickMicros;
+    Vector2 _clickedWhere;
+    int _scenesAtClick;
+    int _scenesLoaded;
+
+    internal UiSystem(Engine.Engine engine)
+    {
+        _engine = engine;
+        engine.Scenes.SceneLoaded += _ => _scenesLoaded++;
+    }
 
     long _fieldKeyFrame = -1;
 
@@ -134,11 +146,24 @@ public sealed class UiSystem
         if (wheel != 0 && hit >= 0 && _layout.ListAt(hit) is { } over)
             over.List.ScrollPosition -= wheel * UiTheme.WheelStep;
 
-        if (Focused is { } field) Edit(field);
+        if (input.GetKeyDown(Input.KeyCode.Tab)) TabToNextField(back: input.GetKey(Input.KeyCode.LeftShift) || input.GetKey(Input.KeyCode.RightShift));
+        else if (Focused is { } field) Edit(field);
+    }
+
+    /// <summary>Tab moves the focus to the form's next field (Shift+Tab the one before), round the end; with none focused, to the first.</summary>
+    void TabToNextField(bool back)
+    {
+        var fields = _layout.FieldsBeside(Focused);
+        if (fields.Count == 0) return;
+        int at = Focused is { } f ? fields.IndexOf(f) : -1;
+        int next = at < 0 ? (back ? fields.Count - 1 : 0) : (at + (back ? fields.Count - 1 : 1)) % fields.Count;
+        Focus(fields[next]);
     }
 
     void Press(int hit, UiElement? handler, Vector2 p)
     {
+        // the second half of a double-click on a button that opened this screen is not a press on this one
+        if (SecondClickOnNewScreen(p)) handler = null;
         _pressed = handler switch
         {
             Button { Interactable: true } => handler,
@@ -166,9 +191,17 @@ public sealed class UiSystem
         if (_dragging) _dragList!.ScrollPosition = _dragStartScroll + (_pressAt.Y - p.Y) / _dragScale;
     }
 
+    bool SecondClickOnNewScreen(Vector2 p) =>
+        _scenesLoaded != _scenesAtClick && _engine.Clock.RealNowMicros - _clickedAt < DoubleClickMicros &&
+        Vector2.Distance(p, _clickedWhere) <= DoubleClickDistance;
+
     void Release(UiElement? handler)
     {
-        if (_pressed is Button b && handler == b && Live(b) is { Interactable: true }) b.OnClick.Invoke();
+        if (_pressed is Button b && handler == b && Live(b) is { Interactable: true })
+        {
+            (_clickedAt, _clickedWhere, _scenesAtClick) = (_engine.Clock.RealNowMicros, _engine.Input.MousePosition, _scenesLoaded);
+            b.OnClick.Invoke();
+        }
         _pressed = null;
         _dragList = null;
         _dragging = false;

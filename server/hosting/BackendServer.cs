@@ -131,6 +131,11 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>The standalone server: runs until Ctrl+C or SIGTERM.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         BackendServer server;
         try { server = await StartAsync(args); }
         catch (Exception e) when (e is InvalidOperationException or IOException or System.Data.Common.DbException)
@@ -147,6 +152,15 @@ public sealed class BackendServer : IAsyncDisposable
         }
         return 0;
     }
+
+    const string Usage = """
+        ironbox-server: the game's server (accounts, scores, leaderboards, cloud crafts, rooms)
+
+          --urls http://ADDRESS:PORT                       where it listens (default http://127.0.0.1:48620)
+          --Storage:Provider=postgres --Storage:ConnectionString=...   PostgreSQL instead of the SQLite file
+          --Rooms:Redis=HOST:PORT                          share rooms with other servers on one Redis
+          --Section:Key=value                              any other setting; docs/operations.md lists them
+        """;
 
     public async ValueTask DisposeAsync()
     {

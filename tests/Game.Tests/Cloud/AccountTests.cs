@@ -42,6 +42,27 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Single(Scene.FindAll<Backend_Orvane>());
     }
 
+    [Theory]
+    [InlineData("  Spaced Pilot  ", "Spaced Pilot", false)]
+    [InlineData("นักบิน ไทย 🚀", "นักบิน ไทย 🚀", false)]
+    [InlineData("Z\u0301\u0302\u0303\u0304ed", "Z\u0301\u0302\u0303\u0304ed", true)]
+    public void A_name_the_server_will_not_take_is_kept_and_the_player_is_told_why(string typed, string kept, bool refused)
+    {
+        using var game = new CloudGame(_server, "device-namer");
+        game.StartLoggedIn();
+        var field = MenuGame.The<Ironbox.Game.Menus.Scr_Control_RM_Play>().inputName!;
+        field.Text = "";
+        game.Host.TypeInto(field, typed + "\u0007");
+        game.Host.Tap(KeyCode.Enter);
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains(refused ? "Error Edit Name" : "Pass Edit Name") &&
+            game.Log.Lines.Count(l => l.Line.Contains("Edit Name", StringComparison.Ordinal)) >= 2), "the name was never sent");
+
+        Assert.Equal(kept, PlayerStore.GetString("s0_name"));
+        var notice = MenuGame.The<Ironbox.Game.Menus.GameNotices>().NoticeText;
+        if (refused) Assert.StartsWith("Your name was not published: A display name is 1 to 25", notice);
+        else Assert.Equal("", notice);
+    }
+
     [Fact]
     public void Offline_the_menu_still_opens_and_the_name_stays_local()
     {
@@ -137,6 +158,40 @@ public sealed class AccountTests : IAsyncLifetime
         game.Host.Tap(KeyCode.Enter);
         Assert.True(game.Host.RunUntilAnswered(() => Scene.ActiveName == "rm_play"));
         Assert.Equal("email", Scr_GameData.In!.slotName);
+    }
+
+    [Fact]
+    public void A_mistyped_email_login_leaves_the_player_on_the_device_account_they_were_playing()
+    {
+        using var game = new CloudGame(_server, "device-typo");
+        game.StartLoggedIn();
+        Assert.True(game.Host.RunUntilAnswered(() => game.Log.Contains("Pass Edit Name")));
+        var name = PlayerStore.GetString("s0_name");
+        game.Host.Click(GameObject.Find("BtnAccount")!.GetComponent<Button>()!);
+        game.Host.Step();
+        var form = MenuGame.The<UI_LoginEmail>();
+
+        // keyboard only: Tab walks the form's fields, Enter in the last one sends it
+        game.Host.TypeInto(form.login_email!, "nobody@example.com");
+        game.Host.Tap(KeyCode.Tab);
+        Assert.True(form.login_password!.IsFocused);
+        game.Host.TypeText("not-the-password");
+        Assert.Equal("nobody@example.com", form.login_email!.Text);
+        game.Host.Input.Press(KeyCode.LeftShift);
+        game.Host.Tap(KeyCode.Tab);
+        game.Host.Input.Release(KeyCode.LeftShift);
+        Assert.True(form.login_email!.IsFocused);
+        game.Host.Tap(KeyCode.Tab);
+        game.Host.Tap(KeyCode.Enter);
+        Assert.True(game.Host.RunUntilAnswered(() => form.txt_status!.Content.StartsWith("Log-in failed: ", StringComparison.Ordinal)));
+
+        Assert.Equal("s0", Scr_GameData.In!.slotName);
+        Assert.True(game.Client.IsLoggedIn);
+        game.Host.Tap(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => Scene.ActiveName == "rm_play", 10));
+        game.Host.Step(2);
+        Assert.Equal(name, MenuGame.The<Ironbox.Game.Menus.Scr_Control_RM_Play>().inputName!.Text);
+        Assert.False(PlayerStore.HasKey("email_name"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Ironbox.Game.Data;
 using Ironbox.Game.Tests.Menus;
 using Ironbox.Platform.Backend;
 using Ironbox.Platform.Engine;
+using Ironbox.Platform.Input;
 using Ironbox.Platform.Ui;
 using Xunit;
 
@@ -37,6 +38,22 @@ public sealed class BoardTests : IAsyncLifetime
         Assert.Equal(("3", "-", 0, false), (rows[2].txt_rank!.Content, rows[2].txt_name!.Content, rows[2].btnBattle!.OnClick.Count, rows[2].btnBattle!.GameObject.ActiveSelf));
         Assert.True(rows[1].btnBattle!.GameObject.ActiveSelf);
         Assert.True(game.Log.Contains("BackendId" + a) && game.Log.Contains("DisplayNameAnna") && game.Log.Contains("Position0") && game.Log.Contains("StatValue120"));
+    }
+
+    [Fact]
+    public void A_name_edited_on_the_menu_shows_in_the_players_own_row_once_the_server_has_it()
+    {
+        using var game = new CloudGame(_server, "device-renamer");
+        game.StartLoggedIn();
+        _server.SetScore(game.Client.AccountId, 70);
+        game.Host.LoadScene("rm_play");
+        Assert.True(game.Host.RunUntilAnswered(() => MenuRows()[0].top_BackendID == game.Client.AccountId));
+
+        var field = MenuGame.The<Ironbox.Game.Menus.Scr_Control_RM_Play>().inputName!;
+        field.Text = "";
+        game.Host.TypeInto(field, "Renamed Pilot");
+        game.Host.Tap(KeyCode.Enter);
+        Assert.True(game.Host.RunUntilAnswered(() => MenuRows()[0].txt_name!.Content == "Renamed Pilot"), "the own row kept the old name");
     }
 
     [Fact]

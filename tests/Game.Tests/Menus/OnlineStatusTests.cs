@@ -52,6 +52,35 @@ public sealed class OnlineStatusTests
     }
 
     [Fact]
+    public void A_server_that_goes_away_after_the_login_turns_the_line_to_offline_until_a_retry_gets_through()
+    {
+        var fake = new FakeBackendClient();
+        using var host = MenuGame.Start(services: new EngineServices().Add<IBackendClient>(fake));
+        host.Open("rm_start");
+        host.Step(3);
+        Assert.Equal("Online, logged in", MenuGame.The<OnlineStatus>().txt_status!.Content);
+
+        // the session is still held, but nothing reaches the server any more
+        fake.FailWith = Unreachable;
+        host.LoadScene("rm_play");
+        host.Step(3);
+        var status = MenuGame.The<OnlineStatus>();
+        Assert.StartsWith("Offline: The game server could not be reached.", status.txt_status!.Content);
+        Assert.True(status.btnRetry!.GameObject.ActiveSelf);
+
+        // a failure that is the server's answer, not its absence, says nothing about whether it is there
+        fake.FailWith = null;
+        status.Retry();
+        host.Step(3);
+        Assert.Equal("Online, logged in", MenuGame.The<OnlineStatus>().txt_status!.Content);
+        Assert.False(MenuGame.The<OnlineStatus>().btnRetry!.GameObject.ActiveSelf);
+        fake.FailWith = new BackendError("HttpError", "The game server answered 500.", "HttpError: ...");
+        host.LoadScene("rm_play");
+        host.Step(3);
+        Assert.Equal("Online, logged in", MenuGame.The<OnlineStatus>().txt_status!.Content);
+    }
+
+    [Fact]
     public void An_empty_arena_says_why()
     {
         var services = new EngineServices();

@@ -90,6 +90,19 @@ public sealed class OnlineRoomTests : IDisposable
     }
 
     [Fact]
+    public void Playing_offline_the_lobby_says_online_play_needs_the_server_and_the_back_button_leads_out()
+    {
+        using var host = TestGame.Start(BattleGame.Store(null, Own, name: "Ada"), services: new EngineServices().Add<IRoomsClient>(new OfflineRoomsClient()));
+        host.LoadScene("rm_lobby");
+        Until(host, () => Scr_Connect.In?.txt_con?.Content == IRoomsClient.NoService, "told why there are no rooms");
+        Assert.Equal(IRoomsClient.NoService, Scr_Connect.In!.panel_connect!.GetComponentInChildren<Text>()!.Content);
+        host.RunSeconds(1f);
+        Assert.Equal("rm_lobby", Scene.ActiveName);
+        Scr_Connect.In!.BtnBack_Discon();
+        Until(host, () => Scene.ActiveName == "rm_play", "back at the menu");
+    }
+
+    [Fact]
     public void The_creator_is_listed_with_name_and_power_sends_its_craft_exactly_builds_the_joiners_and_closes_the_room()
     {
         using var host = InLobby(Own);
@@ -103,6 +116,8 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Matches("^room[0-9]{1,4}$", listed.Properties["room_name"].GetString());
 
         host.RunSeconds(0.5f);   // the battle has sent its craft
+        // while she waits, her side of the screen is already hers
+        Assert.Equal(("Ada", OnlineMode.Awaited), (BattleGame.Screen.player1_name!.Content, BattleGame.Screen.player2_Name!.Content));
         Assert.DoesNotContain(Sync(bob.Join(listed.Name)).Objects, o => o.OwnerNickName == "Ada");
         Sync(bob.SendCraft(Theirs));
         // Ada's craft reaches Bob once his own is in, exactly as her game sent it

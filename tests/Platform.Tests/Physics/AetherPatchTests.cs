@@ -6,7 +6,7 @@ namespace Ironbox.Platform.Tests.Physics;
 
 /// <summary>
 /// The build runs on a rewritten copy of Aether (tools/AetherPatch: no diagnostics timer, inlining hints, no break
-/// test for unbreakable joints): it must step exactly as the published package does, bit for bit, break the joints
+/// test for unbreakable joints, joint rotations from their bodies): it must step exactly as the published package does, bit for bit, break the joints
 /// that have a break point as it does, and keep no time.
 /// </summary>
 public class AetherPatchTests

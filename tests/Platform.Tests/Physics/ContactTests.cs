@@ -105,6 +105,41 @@ public class ContactTests
         Assert.Same(footCollider, craftLog.hits[0].OtherCollider);
         Assert.Same(craft.GetComponent<Rigidbody2D>(), footCollider.AttachedRigidbody);
         Assert.Equal(0.5f, foot.Transform.Position.Y, 0.02f);
+
+        // the end of the contact reaches the body's object too, though nothing on the foot's own wants it
+        foot.GetComponent<ContactLog>()!.IsOn = false;
+        craft.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 20);
+        host.Step(5);
+        Assert.Equal(new[] { "hit:floor", "unhit:floor" }, craftLog.events);
+        Assert.Equal(new[] { "hit:floor" }, footLog.events);
+    }
+
+    [Fact]
+    public void A_pair_that_parted_leaves_nothing_behind_in_the_next_pair_that_meets()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.Gravity = new Vector2(0, -10);
+        var floor = Bodies.Floor();
+        var first = Bodies.Ball("first", new Vector2(-3, 1));
+        var firstLog = Log(first);
+        host.Step(50);
+        first.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 40);
+        host.Step(5);
+        Assert.Equal(new[] { "hit:floor", "unhit:floor" }, firstLog.events);
+
+        // a second ball meets the floor far from where the first did, while the first is still in the air
+        var second = Bodies.Box("second", new Vector2(6, 1.5f));
+        var secondLog = Log(second);
+        var floorLog = Log(floor);
+        host.Step(30);
+
+        var hit = Assert.Single(secondLog.hits);
+        Assert.Same(floor.GetComponent<Collider2D>(), hit.Collider);
+        Assert.Same(second.GetComponent<Collider2D>(), hit.OtherCollider);
+        Assert.Equal(2, hit.ContactCount);            // a box lies flat: two points, where the ball had one
+        Assert.All(hit.Contacts, p => Assert.InRange(p.Point.X, 5.4f, 6.6f));
+        Assert.Equal(new[] { "hit:second" }, floorLog.events);
+        Assert.Equal(new[] { "hit:floor", "unhit:floor" }, firstLog.events);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Ironbox.Platform.Tests.Physics;
 
 /// <summary>
-/// The battle scene in bare Aether: two welded 10 × 10 piles of blocks pushed into each other on a floor, in the
+/// The battle scene in bare Aether: two welded 10 × 10 piles of blocks on driven wheels pushed into each other on a floor, in the
 /// game's substeps and solver passes. Run by <see cref="AetherPatchTests"/> in a load context of its own, once on
 /// each build of Aether, so it touches nothing but Aether and the base library.
 /// </summary>
@@ -36,6 +36,16 @@ public static class WeldedPiles
                     if (x > 0) Weld(world, grid[x - 1, y], body, y == Side - 1 ? 30 : null);
                     if (y > 0) Weld(world, grid[x, y - 1], body, null);
                 }
+            // a driven wheel under each bottom corner, through the other joint kind the crafts use
+            foreach (var corner in new[] { grid[0, 0], grid[Side - 1, 0] })
+            {
+                var wheel = world.CreateCircle(0.4f, 1, corner.Position + new AVector2(0, -0.15f), BodyType.Dynamic);
+                blocks.Add((wheel, towards));
+                world.Add(new WheelJoint(corner, wheel, wheel.Position, new AVector2(0, 1), useWorldCoordinates: true)
+                {
+                    MotorEnabled = true, MotorSpeed = -3 * towards, MaxMotorTorque = 20, Frequency = 4, DampingRatio = 0.7f,
+                });
+            }
         }
         var iterations = new SolverIterations { VelocityIterations = 4, PositionIterations = 1, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = false };
         var solve = TimeSpan.Zero;
