@@ -20,11 +20,8 @@ public sealed class OnlineMode : BattleMode
     {
         UI_Game.In?.panel_online?.SetActive(true);
         // while the other player is awaited, the left side is already this player's (each sees itself on the left)
-        if (UI_Game.In is { } ui)
-        {
-            if (ui.player1_name != null) ui.player1_name.Content = Rooms.Client.LocalPlayer.NickName;
-            if (ui.player2_Name != null) ui.player2_Name.Content = Awaited;
-        }
+        Scr_Control_Game.SetText(UI_Game.In?.player1_name, Rooms.Client.LocalPlayer.NickName);
+        Scr_Control_Game.SetText(UI_Game.In?.player2_Name, Awaited);
         var own = CraftCells.ToCraftText(data);
         Rooms.Client.Instantiate(Scr_Control_Game.OnlinePlayer, Vector2.Zero, 0f, 0, new object?[] { own });
         return game.cre_robot_OnlineVS1();

@@ -32,26 +32,22 @@ sealed class SceneObjects(ComponentLifecycle lifecycle)
         return null;
     }
 
-    // The searches below walk by index: a battle searches every object many times a second, and an enumerator
-    // taken through the read-only list interface would be allocated once for every object walked.
-
     /// <summary>Components of type T on active objects, in creation order of their objects.</summary>
     public List<T> All<T>() where T : class
     {
         var list = new List<T>();
-        var live = Live;
-        for (int i = 0; i < live.Count; i++)
-        {
-            var o = live[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int k = 0; k < components.Count; k++)
-                if (components[k] is T t && !components[k].IsDestroyed) list.Add(t);
-        }
+        Walk(list);
         return list;
     }
 
-    public T? First<T>() where T : class
+    public T? First<T>() where T : class => Walk<T>(null);
+
+    /// <summary>
+    /// Adds the live components of type T on active objects to <paramref name="into"/> in order, or without a list
+    /// returns the first. It walks by index: a battle searches every object many times a second, and an enumerator
+    /// taken through the read-only list interface would be allocated once for every object walked.
+    /// </summary>
+    T? Walk<T>(List<T>? into) where T : class
     {
         var live = Live;
         for (int i = 0; i < live.Count; i++)
@@ -60,7 +56,11 @@ sealed class SceneObjects(ComponentLifecycle lifecycle)
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var components = o.Components;
             for (int k = 0; k < components.Count; k++)
-                if (components[k] is T t && !components[k].IsDestroyed) return t;
+            {
+                if (components[k] is not T t || components[k].IsDestroyed) continue;
+                if (into == null) return t;
+                into.Add(t);
+            }
         }
         return null;
     }
