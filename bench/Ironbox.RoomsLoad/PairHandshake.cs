@@ -40,29 +40,29 @@ sealed class PairHandshake
         lock (_open)
             if (creates) _open.Insert(0, c);
             else _open.Add(c);
-        c.On<NetObjectWire>("ObjectCreated", _ => other.TrySetResult());
+        c.On<NetObjectWire>(nameof(IRoomsPushes.ObjectCreated), _ => other.TrySetResult());
         await c.StartAsync(stop);
-        Check(await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox-load", "1", stop));
-        Check(await c.InvokeAsync<RoomsAnswer>("SetNickName", nick, stop));
-        Check(await c.InvokeAsync<RoomsAnswer>("JoinLobby", Lobby, stop));
+        Check(await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.Hello), "ironbox-load", "1", stop));
+        Check(await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), nick, stop));
+        Check(await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.JoinLobby), Lobby, stop));
         JoinResult joined;
         if (creates)
         {
-            joined = await c.InvokeAsync<JoinResult>("CreateRoom", Lobby, new RoomOptionsWire(2, true, true,
+            joined = await c.InvokeAsync<JoinResult>(nameof(IRoomsHub.CreateRoom), Lobby, new RoomOptionsWire(2, true, true,
                 new() { ["room_name"] = Json(nick), ["player_name"] = Json(nick), ["power"] = Json(100), ["mode"] = Json("vs1") },
                 ["room_name", "player_name", "power", "mode"]), stop);
             if (joined.Ok) roomName.TrySetResult(joined.Room!.Name);
         }
-        else joined = await c.InvokeAsync<JoinResult>("JoinRoom", await roomName.Task.WaitAsync(stop), stop);
+        else joined = await c.InvokeAsync<JoinResult>(nameof(IRoomsHub.JoinRoom), await roomName.Task.WaitAsync(stop), stop);
         if (!joined.Ok) throw new InvalidOperationException($"{nick}: {joined.Code} {joined.Message}");
         if (joined.Objects.Length > 0) other.TrySetResult();
-        var sent = await c.InvokeAsync<InstantiateAnswer>("Instantiate", "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop);
+        var sent = await c.InvokeAsync<InstantiateAnswer>(nameof(IRoomsHub.Instantiate), "Online_Player", 0f, 0f, 0f, (byte)0, new[] { Craft }, stop);
         if (!sent.Ok) throw new InvalidOperationException($"{nick}: the craft was refused: {sent.Code} {sent.Message}");
         await other.Task.WaitAsync(stop);
         if (creates)
         {
-            Check(await c.InvokeAsync<RoomsAnswer>("SetRoomOpen", false, stop));
-            Check(await c.InvokeAsync<RoomsAnswer>("SetRoomVisible", false, stop));
+            Check(await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetRoomOpen), false, stop));
+            Check(await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetRoomVisible), false, stop));
         }
         return clock.Elapsed.TotalMilliseconds;
     }

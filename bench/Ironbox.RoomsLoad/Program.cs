@@ -11,14 +11,18 @@ using Ironbox.RoomsLoad;
 //   two-servers [CLIENTS=1000] [--over SECONDS] [--same-server]   the handshake on two servers sharing one Redis, each room's
 //                                                    two players on the two servers, or with --same-server each room on one of them
 //   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
+//   --server-env NAME=VALUE                          (repeatable) an environment variable for the server processes only, e.g.
+//                                                    DOTNET_TieredPGO=0, so a runtime setting is tried on the server, not the harness
 var mode = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "handshake";
 int clients = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : mode == "relay" ? 2000 : 500;
 string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 double over = double.Parse(Option("--over") ?? "0", CultureInfo.InvariantCulture);
 bool across = !args.Contains("--same-server");
-if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers"))
+var serverEnvironment = args.Select((a, i) => (a, i)).Where(x => x.a == "--server-env" && x.i + 1 < args.Length)
+    .Select(x => args[x.i + 1].Split('=', 2)).ToArray();
+if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers") || serverEnvironment.Any(v => v.Length != 2 || v[0] == ""))
 {
-    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--redis] [--rate R] [--seconds S] [--warm-up S] [--slow] [--cpus LIST] [--cpus2 LIST]");
+    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--redis] [--rate R] [--seconds S] [--warm-up S] [--slow] [--cpus LIST] [--cpus2 LIST] [--server-env NAME=VALUE]...");
     return 2;
 }
 
@@ -27,8 +31,10 @@ Directory.CreateDirectory(folder);
 var db = Path.Combine(folder, "backend.db");
 RedisServer? redis = mode == "two-servers" || args.Contains("--redis") ? await RedisServer.StartAsync() : null;
 string[] settings = ["--Rooms:MaxOpenRoomsPerAddress=1000000", .. redis == null ? Array.Empty<string>() : [$"--Rooms:Redis={redis.Connection}"]];
-var servers = new List<ServerProcess> { await ServerProcess.StartPinnedAsync(Option("--cpus"), "sqlite", db, settings) };
-if (mode == "two-servers") servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), "sqlite", db, settings));
+var environment = serverEnvironment.ToDictionary(v => v[0], v => v[1]);
+if (environment.Count > 0) Console.WriteLine($"server environment: {string.Join(" ", environment.Select(v => $"{v.Key}={v.Value}"))}");
+var servers = new List<ServerProcess> { await ServerProcess.StartPinnedAsync(Option("--cpus"), environment, "sqlite", db, settings) };
+if (mode == "two-servers") servers.Add(await ServerProcess.StartPinnedAsync(Option("--cpus2"), environment, "sqlite", db, settings));
 try
 {
     long idle = servers.Sum(s => s.ResidentMegabytes);

@@ -22,7 +22,7 @@ static class Relay
         var latencies = new ConcurrentBag<double>();
         long sent = 0, delivered = 0;
         foreach (var c in pairs.SelectMany(p => new[] { p.Master, p.Joiner }))
-            c.On<int, string>("NickNameChanged", (_, nick) =>
+            c.On<int, string>(nameof(IRoomsPushes.NickNameChanged), (_, nick) =>
             {
                 if (nick.StartsWith('t') && long.TryParse(nick.AsSpan(1), CultureInfo.InvariantCulture, out var at) && at >= counted)
                 {
@@ -40,7 +40,7 @@ static class Relay
             while (Stopwatch.GetTimestamp() < until && await timer.WaitForNextTickAsync())
             {
                 long now = Stopwatch.GetTimestamp();
-                pending.Add(c.InvokeAsync<RoomsAnswer>("SetNickName", "t" + now.ToString(CultureInfo.InvariantCulture)));
+                pending.Add(c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), "t" + now.ToString(CultureInfo.InvariantCulture)));
                 if (now >= counted) Interlocked.Increment(ref sent);
             }
             await Task.WhenAll(pending);
@@ -74,19 +74,19 @@ static class Relay
     {
         await using var c = LoadClient.Build(server, token);
         await c.StartAsync();
-        await c.InvokeAsync<RoomsAnswer>("Hello", "ironbox-load", "1");
-        await c.InvokeAsync<RoomsAnswer>("JoinLobby", PairHandshake.Lobby);
+        await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.Hello), "ironbox-load", "1");
+        await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.JoinLobby), PairHandshake.Lobby);
         while (DateTime.UtcNow < until)
         {
             var clock = Stopwatch.StartNew();
-            var made = await c.InvokeAsync<JoinResult>("CreateRoom", PairHandshake.Lobby, new RoomOptionsWire(2, true, true,
+            var made = await c.InvokeAsync<JoinResult>(nameof(IRoomsHub.CreateRoom), PairHandshake.Lobby, new RoomOptionsWire(2, true, true,
                 new() { ["room_name"] = System.Text.Json.JsonSerializer.SerializeToElement(new string('c', 400)) }, ["room_name"]));
             if (!made.Ok) throw new InvalidOperationException($"churn: {made.Code} {made.Message}");
             double creating = clock.Elapsed.TotalMilliseconds;
             await Task.Delay(500);
             clock.Restart();
-            await c.InvokeAsync<RoomsAnswer>("LeaveRoom");
-            await c.InvokeAsync<RoomsAnswer>("JoinLobby", PairHandshake.Lobby);
+            await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.LeaveRoom));
+            await c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.JoinLobby), PairHandshake.Lobby);
             if (DateTime.UtcNow >= counted) times.Add((creating + clock.Elapsed.TotalMilliseconds) / 3);
             await Task.Delay(500);
         }

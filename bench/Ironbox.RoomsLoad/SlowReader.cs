@@ -1,3 +1,4 @@
+using Ironbox.Contracts;
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Net.WebSockets;
@@ -35,8 +36,8 @@ public sealed class SlowReader : IAsyncDisposable
         if (token != null) address.Query = "access_token=" + Uri.EscapeDataString(token);
         await reader._socket.ConnectAsync(address.Uri, new HttpMessageInvoker(handler), CancellationToken.None);
         await reader.SendAsync("{\"protocol\":\"json\",\"version\":1}");
-        await reader.Invoke("Hello", $"\"{appId}\"", $"\"{version}\"");
-        await reader.Invoke("JoinLobby", $"\"{lobby}\"");
+        await reader.Invoke(nameof(IRoomsHub.Hello), $"\"{appId}\"", $"\"{version}\"");
+        await reader.Invoke(nameof(IRoomsHub.JoinLobby), $"\"{lobby}\"");
         reader._asking = reader.AskAsync(lobby);
         return reader;
     }
@@ -48,7 +49,7 @@ public sealed class SlowReader : IAsyncDisposable
         {
             while (!_stop.IsCancellationRequested)
             {
-                await Invoke("JoinLobby", $"\"{lobby}\"");
+                await Invoke(nameof(IRoomsHub.JoinLobby), $"\"{lobby}\"");
                 await SendAsync("{\"type\":6}");
                 await Task.Delay(50, _stop.Token);
             }

@@ -56,10 +56,13 @@ sealed class ServerProcess : IDisposable
 
     /// <param name="settings">more settings for this server, e.g. "--Rooms:Redis=127.0.0.1:6379".</param>
     public static Task<ServerProcess> StartAsync(string provider, string connectionString, params string[] settings) =>
-        StartPinnedAsync(null, provider, connectionString, settings);
+        StartPinnedAsync(null, new Dictionary<string, string>(), provider, connectionString, settings);
 
     /// <param name="cpus">the cores it may run on, as taskset takes them ("0,1"), so a load run gives it a known budget; null for any.</param>
-    public static async Task<ServerProcess> StartPinnedAsync(string? cpus, string provider, string connectionString, params string[] settings)
+    /// <param name="environment">variables for the server process only (runtime settings such as "DOTNET_TieredPGO"), set after
+    /// the defaults here so they can replace them; the harness's own runtime stays as it is.</param>
+    public static async Task<ServerProcess> StartPinnedAsync(string? cpus, IReadOnlyDictionary<string, string> environment, string provider, string connectionString,
+        params string[] settings)
     {
         int port = FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Ironbox.Server.dll");
@@ -75,6 +78,8 @@ sealed class ServerProcess : IDisposable
         foreach (var a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_gcServer"] = "1";
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         var lines = new ConcurrentQueue<string>();
         void Said(string? line)
