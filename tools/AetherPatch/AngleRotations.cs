@@ -92,8 +92,6 @@ static class AngleRotations
         };
         var copy = new MethodDefinition("SinCos", MethodAttributes.Private | MethodAttributes.Static | MethodAttributes.HideBySig, Map(source.ReturnType));
         foreach (var p in source.Parameters) copy.Parameters.Add(new ParameterDefinition(p.Name, p.Attributes, Map(p.ParameterType)));
-        foreach (var v in source.Body.Variables) copy.Body.Variables.Add(new VariableDefinition(Map(v.VariableType)));
-        copy.Body.InitLocals = source.Body.InitLocals;
         MethodReference NumberCall(MethodReference m)
         {
             var type = new TypeReference(m.DeclaringType.Namespace, m.DeclaringType.Name, module, math.Scope);
@@ -101,23 +99,8 @@ static class AngleRotations
             foreach (var p in m.Parameters) call.Parameters.Add(new ParameterDefinition(Map(p.ParameterType)));
             return call;
         }
-        var copies = source.Body.Instructions.ToDictionary(i => i, i => Instruction.Create(OpCodes.Nop));
-        foreach (var (from, to) in copies)
-        {
-            to.OpCode = from.OpCode;
-            to.Operand = from.Operand switch
-            {
-                Instruction target => copies[target],
-                Instruction[] targets => targets.Select(t => copies[t]).ToArray(),
-                VariableDefinition v => copy.Body.Variables[v.Index],
-                ParameterDefinition p => copy.Parameters[p.Index],
-                MethodReference { DeclaringType.FullName: "System.Math" or "System.BitConverter" } m => NumberCall(m),
-                MemberReference other => throw new InvalidDataException($"ExactSinCos refers to {other.FullName}"),
-                var constant => constant,
-            };
-            copy.Body.Instructions.Add(to);
-        }
-        if (source.Body.HasExceptionHandlers) throw new InvalidDataException("ExactSinCos has exception handlers");
+        MethodCopy.Body(source, copy, Map, member => member is MethodReference { DeclaringType.FullName: "System.Math" or "System.BitConverter" } m
+            ? NumberCall(m) : throw new InvalidDataException($"ExactSinCos refers to {member.FullName}"));
         into.Methods.Add(copy);
         return copy;
     }
