@@ -9,7 +9,8 @@ sealed class ComponentLifecycle
 {
     readonly List<Component> _updates = new();
     readonly List<Component> _fixedUpdates = new();
-    readonly List<Component> _pendingStarts = new();
+    List<Component> _pendingStarts = new();
+    List<Component> _startBatch = new();
     readonly List<GameObject> _pendingActivation = new();
     readonly List<Component> _updateSnapshot = new();
     readonly List<Component> _fixedSnapshot = new();
@@ -128,8 +129,10 @@ sealed class ComponentLifecycle
     {
         while (_pendingStarts.Count > 0)
         {
-            var batch = _pendingStarts.ToArray();
-            _pendingStarts.Clear();
+            // the two lists trade places: starts that come up during this batch wait for the next round
+            var batch = _pendingStarts;
+            _pendingStarts = _startBatch;
+            _startBatch = batch;
             bool any = false;
             foreach (var c in batch)
             {
@@ -139,6 +142,7 @@ sealed class ComponentLifecycle
                 any = true;
                 Call(c, c.Start, "Start");
             }
+            batch.Clear();
             if (!any) break;
         }
     }
