@@ -90,7 +90,7 @@ static class AngleRotations
             { FullName: "System.Boolean" } => types.Boolean,
             _ => throw new InvalidDataException($"ExactSinCos uses {type.FullName}"),
         };
-        var copy = new MethodDefinition("SinCos", MethodAttributes.Private | MethodAttributes.Static | MethodAttributes.HideBySig, Map(source.ReturnType));
+        var copy = new MethodDefinition("SinCos", MethodAttributes.Private | MethodAttributes.Static | MethodAttributes.HideBySig, Map(source.ReturnType)) { ImplAttributes = MethodImplAttributes.AggressiveInlining };
         foreach (var p in source.Parameters) copy.Parameters.Add(new ParameterDefinition(p.Name, p.Attributes, Map(p.ParameterType)));
         MethodReference NumberCall(MethodReference m)
         {
