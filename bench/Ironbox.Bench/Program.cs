@@ -9,6 +9,7 @@ namespace Ironbox.Bench;
 /// "solver" prints the stiffness and cost of several physics settings; "window" times the drawn frames of the
 /// battle with guns in a real window; "simulate [N]" times N simulated battles of small and of full crafts;
 /// "step [N]" times the physics step of the battle scene alone, N rounds, to set beside the reference build's;
+/// "rotations [THREADS]" checks every float angle's rotation against the published Aether's;
 /// "--no-continuous" and "--no-sleep" turn those Aether features off for a run.
 /// </summary>
 static class Program
@@ -21,6 +22,7 @@ static class Program
         if (args is ["window", ..]) return WindowFrames.Run();
         if (args is ["simulate", ..]) return SimulatorSpeed.Run(Count(args, 20));
         if (args is ["step", ..]) return StepReport.Run(Count(args, 3));
+        if (args is ["rotations", ..]) return RotationCheck.Run(Count(args, 4));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

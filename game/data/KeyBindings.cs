@@ -34,7 +34,7 @@ public static class KeyBindings
 
     public static KeyCode Get(KeyBinding binding)
     {
-        var key = StoreKeys.Binding(binding.Action);
+        var key = binding.StoreKey;
         if (!PlayerStore.HasKey(key)) return binding.Default;
         return Enum.TryParse<KeyCode>(PlayerStore.GetString(key), out var code) && Enum.IsDefined(code) && !Reserved.Contains(code)
             ? code : binding.Default;

@@ -13,14 +13,22 @@ public static class SoundFolder
     public static readonly IReadOnlyList<string> Names =
         ["begin", "go", "box_die", "shot", "cannon", "laser", "missile", "boom", "hit", "melee", "win", "lose"];
 
+    // Made once a process, on first use: every engine (each battle of a batch, the referee's) gets clips of its own
+    // over the same samples, which nothing writes. Made per engine they cost 11 ms a battle and, being large
+    // arrays, a full collection now and then that stopped every battle of the process.
+    static readonly Lazy<AudioClip>[] Made = Names.Select(name => new Lazy<AudioClip>(() => Make(name))).ToArray();
+
     public static void Register(Engine engine)
     {
-        foreach (var name in Names)
+        for (int i = 0; i < Names.Count; i++)
         {
-            var clip = Make(name);
-            // the result fanfares are the game's music; the rest are effects
-            if (name is "win" or "lose") clip.Group = AudioGroup.Music;
-            engine.Resources.Register(Music_Control.SoundFolder + "/" + name, clip);
+            var made = Made[i].Value;
+            var clip = new AudioClip(made.Name, made.Samples, made.SampleRate)
+            {
+                // the result fanfares are the game's music; the rest are effects
+                Group = Names[i] is "win" or "lose" ? AudioGroup.Music : AudioGroup.Effects,
+            };
+            engine.Resources.Register(Music_Control.SoundFolder + "/" + Names[i], clip);
         }
     }
 

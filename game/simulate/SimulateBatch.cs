@@ -28,6 +28,7 @@ static class SimulateBatch
         var gate = new Lock();
         Flush();
         var workers = new Thread[Math.Min(args.Workers, Math.Max(queue.Length, 1))];
+        JitWarmUp.Once(workers.Length);
         for (int w = 0; w < workers.Length; w++)
             workers[w] = new Thread(() =>
             {

@@ -1,10 +1,13 @@
 namespace Ironbox.Platform.Audio;
 
-/// <summary>A mono sound in floating-point samples (-1..1), made in code.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
+/// <summary>
+/// A mono sound in floating-point samples (-1..1), made in code. The samples are read-only, so clips of several
+/// engines can share them.
+/// </summary>
+public sealed class AudioClip(string name, ReadOnlyMemory<float> samples, int sampleRate = 44100)
 {
     public string Name { get; } = name;
-    public float[] Samples { get; } = samples;
+    public ReadOnlyMemory<float> Samples { get; } = samples;
     public int SampleRate { get; } = sampleRate;
     public float Length => Samples.Length / (float)SampleRate;
 

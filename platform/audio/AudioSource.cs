@@ -92,7 +92,7 @@ public sealed class AudioSource : Component
     }
 
     static long LengthMicros(AudioClip clip) =>
-        clip.SampleRate <= 0 ? 0 : (clip.Samples.LongLength * 1_000_000L + clip.SampleRate - 1) / clip.SampleRate;
+        clip.SampleRate <= 0 ? 0 : ((long)clip.Samples.Length * 1_000_000L + clip.SampleRate - 1) / clip.SampleRate;
 
     // Game time as scripts read it, so a sound started in a physics step is timed from that step.
     static long NowMicros()

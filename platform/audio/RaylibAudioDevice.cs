@@ -141,9 +141,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
         var samples = span[44..];
-        for (int i = 0; i < clip.Samples.Length; i++)
+        var source = clip.Samples.Span;
+        for (int i = 0; i < source.Length; i++)
         {
-            float s = float.IsNaN(clip.Samples[i]) ? 0f : Math.Clamp(clip.Samples[i], -1f, 1f);
+            float s = float.IsNaN(source[i]) ? 0f : Math.Clamp(source[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(samples[(2 * i)..], (short)MathF.Round(s * short.MaxValue));
         }
         return wav;

@@ -9,16 +9,21 @@ sealed class ComponentLifecycle
 {
     readonly List<Component> _updates = new();
     readonly List<Component> _fixedUpdates = new();
-    readonly List<Component> _pendingStarts = new();
+    List<Component> _pendingStarts = new();
+    List<Component> _startBatch = new();
     readonly List<GameObject> _pendingActivation = new();
     readonly List<Component> _updateSnapshot = new();
     readonly List<Component> _fixedSnapshot = new();
     int _buildDepth;
 
-    /// <summary>Runs a lifecycle call; what it throws is logged, and the frame goes on.</summary>
-    public static void Call(Component c, Action action, string what)
+    /// <summary>
+    /// Runs a lifecycle call; what it throws is logged, and the frame goes on. The call is a static lambda
+    /// (<c>static c => c.Awake()</c>), made once, where a delegate of the component's own method would be made on
+    /// every call: pooled shots and effects switch on and off thousands of times a battle.
+    /// </summary>
+    public static void Call(Component c, Action<Component> call, string what)
     {
-        try { action(); }
+        try { call(c); }
         catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
     }
 
@@ -53,12 +58,12 @@ sealed class ComponentLifecycle
         {
             c.AwakeCalled = true;
             Track(c);
-            Call(c, c.Awake, "Awake");
+            Call(c, static c => c.Awake(), "Awake");
         }
         if (c.Enabled && !c.IsOn && go.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.IsOn = true;
-            Call(c, c.OnEnable, "OnEnable");
+            Call(c, static c => c.OnEnable(), "OnEnable");
             if (!c.StartCalled && !_pendingStarts.Contains(c)) _pendingStarts.Add(c);
         }
     }
@@ -108,7 +113,7 @@ sealed class ComponentLifecycle
                 c.Routines?.StopAll();
                 if (!c.IsOn) continue;
                 c.IsOn = false;
-                Call(c, c.OnDisable, "OnDisable");
+                Call(c, static c => c.OnDisable(), "OnDisable");
             }
     }
 
@@ -119,7 +124,7 @@ sealed class ComponentLifecycle
         else if (c.IsOn)
         {
             c.IsOn = false;
-            Call(c, c.OnDisable, "OnDisable");
+            Call(c, static c => c.OnDisable(), "OnDisable");
         }
     }
 
@@ -128,8 +133,10 @@ sealed class ComponentLifecycle
     {
         while (_pendingStarts.Count > 0)
         {
-            var batch = _pendingStarts.ToArray();
-            _pendingStarts.Clear();
+            // the two lists trade places: starts that come up during this batch wait for the next round
+            var batch = _pendingStarts;
+            _pendingStarts = _startBatch;
+            _startBatch = batch;
             bool any = false;
             foreach (var c in batch)
             {
@@ -137,8 +144,9 @@ sealed class ComponentLifecycle
                 if (!c.IsOn) { _pendingStarts.Add(c); continue; }
                 c.StartCalled = true;
                 any = true;
-                Call(c, c.Start, "Start");
+                Call(c, static c => c.Start(), "Start");
             }
+            batch.Clear();
             if (!any) break;
         }
     }

@@ -42,7 +42,7 @@ sealed class Destruction(EngineClock clock, ComponentLifecycle lifecycle, SceneO
             {
                 c.Timers?.Clear();
                 c.Routines?.StopAll();
-                if (c.AwakeCalled && !c.IsDestroyed) ComponentLifecycle.Call(c, c.OnDestroy, "OnDestroy");
+                if (c.AwakeCalled && !c.IsDestroyed) ComponentLifecycle.Call(c, static c => c.OnDestroy(), "OnDestroy");
             }
         go.Transform.DetachForDestroy();
         foreach (var d in all)
@@ -58,8 +58,8 @@ sealed class Destruction(EngineClock clock, ComponentLifecycle lifecycle, SceneO
         var go = c.GameObject;
         c.Timers?.Clear();
         c.Routines?.StopAll();
-        if (c.IsOn) { c.IsOn = false; ComponentLifecycle.Call(c, c.OnDisable, "OnDisable"); }
-        if (c.AwakeCalled) ComponentLifecycle.Call(c, c.OnDestroy, "OnDestroy");
+        if (c.IsOn) { c.IsOn = false; ComponentLifecycle.Call(c, static c => c.OnDisable(), "OnDisable"); }
+        if (c.AwakeCalled) ComponentLifecycle.Call(c, static c => c.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         go.RemoveComponentForDestroy(c);
     }

@@ -54,7 +54,7 @@ public sealed class GameObject : EngineObject
     internal bool Activated { get; set; }
     internal long CreationOrder { get; set; }
     internal bool PendingDestroy => _pendingDestroy;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

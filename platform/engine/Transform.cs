@@ -36,7 +36,7 @@ public sealed class Transform
     void Touch() => Stamp = GameObject.Owner?.NextStamp() ?? 0;
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 

@@ -21,7 +21,7 @@ public class SoundDeviceTests
         int first = device.Play(blip, 1f, loop: false);
         int second = device.Play(blip, 0.5f, loop: false);
         int loop = device.Play(hum, 0.3f, loop: true);
-        int empty = device.Play(new AudioClip("empty", []), 1f, loop: false);
+        int empty = device.Play(new AudioClip("empty", ReadOnlyMemory<float>.Empty), 1f, loop: false);
         Assert.Equal(4, new[] { first, second, loop, empty }.Distinct().Count());
         Assert.False(device.IsPlaying(empty));
         if (!device.Available)

@@ -68,23 +68,10 @@ static class JointRotations
     // 'A' or 'B' when the method's only store to the local is positions[_indexA or _indexB].a, else null
     static char? SideOf(MethodDefinition method, VariableDefinition local)
     {
-        var stores = method.Body.Instructions.Select((ins, at) => (ins, at)).Where(x => Stores(method, x.ins, local)).ToList();
-        if (stores.Count != 1 || stores[0].at < 3) return null;
+        if (Locals.OnlyStore(method, local) is not { } at || at < 3) return null;
         var ins = method.Body.Instructions;
-        int at = stores[0].at;
         if (ins[at - 1] is not { OpCode.Code: Code.Ldfld, Operand: FieldReference { Name: "a", DeclaringType.Name: "SolverPosition" } }) return null;
         if (ins[at - 2] is not { OpCode.Code: Code.Ldelema }) return null;
         return ins[at - 3] is { OpCode.Code: Code.Ldfld, Operand: FieldReference index } ? index.Name switch { "_indexA" => 'A', "_indexB" => 'B', _ => null } : null;
     }
-
-    static bool Stores(MethodDefinition method, Instruction i, VariableDefinition local) => i.OpCode.Code switch
-    {
-        Code.Stloc_0 => local.Index == 0,
-        Code.Stloc_1 => local.Index == 1,
-        Code.Stloc_2 => local.Index == 2,
-        Code.Stloc_3 => local.Index == 3,
-        Code.Stloc_S or Code.Stloc => i.Operand == local,
-        Code.Ldloca_S or Code.Ldloca => i.Operand == local, // an address taken: it may be written through
-        _ => false,
-    };
 }

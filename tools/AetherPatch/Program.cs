@@ -4,10 +4,12 @@ namespace Ironbox.Tools.AetherPatch;
 
 /// <summary>
 /// Ironbox.AetherPatch IN OUT: writes to OUT the copy of the Aether.Physics2D assembly IN that the game runs on,
-/// less four costs of the published 2.2.0 that buy the game nothing: the diagnostics timer read around every joint
+/// less five costs of the published 2.2.0 that buy the game nothing: the diagnostics timer read around every joint
 /// in every solver pass (<see cref="TimerCalls"/>), calls to its short math helpers that the JIT did not inline
-/// (<see cref="InliningHints"/>), the break test of joints that cannot break (<see cref="UnbreakableJoints"/>), and
-/// each joint's sines and cosines of angles whose rotation its bodies hold already (<see cref="JointRotations"/>).
+/// (<see cref="InliningHints"/>), the break test of joints that cannot break (<see cref="UnbreakableJoints"/>),
+/// each joint's and contact's sines and cosines of angles whose rotation its bodies hold already
+/// (<see cref="JointRotations"/>, <see cref="ContactRotations"/>),
+/// and two C library calls for every other angle turned into a rotation (<see cref="AngleRotations"/>).
 /// None changes what the physics computes: every pose comes out bit for bit as with the published package
 /// (tests/Platform.Tests/Physics/AetherPatchTests.cs), in about half the step time.
 /// </summary>
@@ -28,12 +30,15 @@ static class Program
             int inlined = InliningHints.Add(module);
             UnbreakableJoints.SkipTest(module);
             int rotations = JointRotations.Reuse(module);
+            rotations += ContactRotations.Reuse(module);
+            int angles = AngleRotations.Use(module);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(args[1]))!);
             var temporary = args[1] + ".tmp";
             module.Write(temporary, new WriterParameters { DeterministicMvid = true });
             File.Move(temporary, args[1], overwrite: true);
             Console.WriteLine($"Ironbox.AetherPatch: {removed} diagnostics timer calls removed, {inlined} math methods marked for inlining, "
-                + $"the break test skipped for unbreakable joints, {rotations} joint rotations read from their bodies; written to {args[1]}");
+                + $"the break test skipped for unbreakable joints, {rotations} joint and contact rotations read from their bodies, "
+                + $"{angles} angle rotations through one exact sine and cosine; written to {args[1]}");
             return 0;
         }
         catch (Exception e) when (e is IOException or BadImageFormatException or InvalidDataException or UnauthorizedAccessException)

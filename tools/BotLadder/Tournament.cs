@@ -14,6 +14,7 @@ public sealed class Tournament(int workers)
         var results = new BattleResult[battles.Count];
         int next = -1;
         var watch = Stopwatch.StartNew();
+        JitWarmUp.Once(Math.Min(workers, battles.Count));
         var threads = Enumerable.Range(0, Math.Min(workers, battles.Count)).Select(_ => new Thread(() =>
         {
             for (int i = Interlocked.Increment(ref next); i < battles.Count; i = Interlocked.Increment(ref next))

@@ -77,7 +77,7 @@ public class ClipSynthTests
         var shot = ClipSynth.Normalise(mixed, 0.8f);
         Assert.Equal(0.8f, Peak(shot), 4);
         Assert.All(ClipSynth.Normalise(new float[10]), s => Assert.Equal(0f, s));
-        Assert.All(ClipSynth.ToClip("loud", mixed).Samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.All(ClipSynth.ToClip("loud", mixed).Samples.ToArray(), s => Assert.InRange(s, -1f, 1f));
     }
 
     [Fact]

@@ -1,0 +1,17 @@
+using System.Collections;
+
+namespace Ironbox.Platform.Engine;
+
+/// <summary>
+/// A read-only view of one of the engine's lists (an object's components, a transform's children). A foreach over it
+/// takes the list's own enumerator, a struct, where one through the interface allocates: the scene walks these
+/// lists many times a frame.
+/// </summary>
+public readonly struct ListView<T>(List<T> items) : IReadOnlyList<T>
+{
+    public int Count => items.Count;
+    public T this[int index] => items[index];
+    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
+}
