@@ -135,4 +135,3 @@ finally
     redis?.Dispose();
     try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
 }
-
