@@ -9,8 +9,8 @@ namespace Ironbox.Tools.AetherPatch;
 /// the largest allocation of a battle by far. For a circle, polygon or edge the proxy now takes an array its shape
 /// keeps for it (<c>Shape._proxyVertices</c>), made once and filled again by the very same copy on every query, so a
 /// vertex moved in place still reaches the query as before. The array is only read after that copy, and a shape
-/// belongs to one fixture of one world, stepped on one thread. Chains keep a new array: two of their edges could
-/// be queried at once.
+/// belongs to one fixture of one world (a fixture clones the shape it is given), stepped on one thread. Chains
+/// keep a new array: their proxy holds one edge of the chain, different for each child, and the game makes none.
 /// </summary>
 static class ProxyVertices
 {
