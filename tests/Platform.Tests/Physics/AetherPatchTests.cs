@@ -6,9 +6,10 @@ namespace Ironbox.Platform.Tests.Physics;
 
 /// <summary>
 /// The build runs on a rewritten copy of Aether (tools/AetherPatch: no diagnostics timer, inlining hints, no break
-/// test for unbreakable joints, joint and contact rotations from their bodies, its own exact sine and cosine): it
-/// must step exactly as the published package does, bit for bit, turn every angle into the same rotation, break
-/// the joints that have a break point as it does, and keep no time.
+/// test for unbreakable joints, joint and contact rotations from their bodies, its own exact sine and cosine, distance
+/// queries on arrays their shapes keep): it must step exactly as the published package does, bit for bit, turn every
+/// angle into the same rotation, break the joints that have a break point as it does, and keep no time nor
+/// allocate as it steps.
 /// </summary>
 public class AetherPatchTests
 {
@@ -16,12 +17,12 @@ public class AetherPatchTests
     static readonly string Published = Path.Combine(AppContext.BaseDirectory, "aether-published", "Aether.Physics2D.dll");
 
     [Fact]
-    public void The_patched_physics_steps_bit_for_bit_as_the_published_package_and_keeps_no_time()
+    public void The_patched_physics_steps_bit_for_bit_as_the_published_package_and_keeps_no_time_nor_allocates()
     {
         Assert.NotEqual(File.ReadAllBytes(Published), File.ReadAllBytes(Patched));
 
-        var (published, publishedBroken, publishedTime) = RunOn(Published);
-        var (patched, patchedBroken, patchedTime) = RunOn(Patched);
+        var (published, publishedBroken, publishedTime, publishedSensed, publishedAllocated) = RunOn(Published);
+        var (patched, patchedBroken, patchedTime, patchedSensed, patchedAllocated) = RunOn(Patched);
 
         Assert.True(publishedTime > TimeSpan.Zero, "the published package times its solver");
         Assert.Equal(TimeSpan.Zero, patchedTime);
@@ -31,6 +32,13 @@ public class AetherPatchTests
         Assert.Equal(published.Select(BitConverter.SingleToInt32Bits), patched.Select(BitConverter.SingleToInt32Bits));
         // the piles met and moved: the scene is not at rest from the start
         Assert.Contains(published, f => MathF.Abs(f) > 0.01f && MathF.Abs(f - MathF.Round(f)) > 0.01f);
+        Assert.True(publishedSensed > 0, "the sensor saw the piles");
+        Assert.Equal(publishedSensed, patchedSensed);
+        // the published package copies both shapes' vertices into new arrays for every distance query, megabytes
+        // of them; the patched one allocates nothing, bar the few kilobytes the runtime sometimes takes on the
+        // thread as it recompiles a hot method
+        Assert.True(publishedAllocated > 1_000_000, $"the published package allocated {publishedAllocated} bytes as it stepped");
+        Assert.InRange(patchedAllocated, 0, publishedAllocated / 100);
     }
 
     [Fact]
@@ -63,8 +71,8 @@ public class AetherPatchTests
     }
 
     // 300 steps: the piles fall, meet and grind, through contacts, welds, islands and continuous collision
-    static (float[] Poses, int Broken, TimeSpan SolveTime) RunOn(string aether) =>
-        RunOn<(float[], int, TimeSpan)>(aether, typeof(WeldedPiles), nameof(WeldedPiles.Run), 300);
+    static (float[] Poses, int Broken, TimeSpan SolveTime, int Sensed, long Allocated) RunOn(string aether) =>
+        RunOn<(float[], int, TimeSpan, int, long)>(aether, typeof(WeldedPiles), nameof(WeldedPiles.Run), 300);
 
     // a static method of this test assembly, run against the given Aether
     static T RunOn<T>(string aether, Type type, string method, params object[] arguments)

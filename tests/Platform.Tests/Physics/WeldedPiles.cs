@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -15,12 +16,18 @@ public static class WeldedPiles
 
     /// <returns>
     /// every block's position and angle after <paramref name="steps"/> steps, how many welds Aether broke (the top
-    /// row's welds have a break point of their own, the rest none), and the world's own solver timing.
+    /// row's welds have a break point of their own, the rest none), the world's own solver timing, how many
+    /// block and wheel overlaps a sensor where the piles meet counted over all steps, and the bytes the last
+    /// third of the steps allocated.
     /// </returns>
-    public static (float[] Poses, int Broken, TimeSpan SolveTime) Run(int steps)
+    public static (float[] Poses, int Broken, TimeSpan SolveTime, int Sensed, long Allocated) Run(int steps)
     {
         var world = new World(new AVector2(0, -9));
-        world.CreateRectangle(80, 10, 1, new AVector2(0, -5.55f)).BodyType = BodyType.Static;
+        var ground = world.CreateRectangle(80, 10, 1, new AVector2(0, -5.55f));
+        ground.BodyType = BodyType.Static;
+        // the sensor's overlap tests are distance queries of their own, against blocks and wheels
+        var sensor = ground.CreatePolygon(PolygonTools.CreateRectangle(6, 5, new AVector2(4, 9.95f), 0), 1);
+        sensor.IsSensor = true;
         var blocks = new List<(Body Body, float Towards)>();
         foreach (var (x0, towards) in new[] { (-13f, 1f), (21f, -1f) })
         {
@@ -49,8 +56,11 @@ public static class WeldedPiles
         }
         var iterations = new SolverIterations { VelocityIterations = 4, PositionIterations = 1, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = false };
         var solve = TimeSpan.Zero;
+        int sensed = 0;
+        long allocated = 0;
         for (int step = 0; step < steps; step++)
         {
+            if (step == steps * 2 / 3) allocated = GC.GetAllocatedBytesForCurrentThread();
             foreach (var (body, towards) in blocks) body.ApplyForce(new AVector2(12 * towards, 0));
             for (int i = 0; i < 3; i++)
             {
@@ -58,9 +68,12 @@ public static class WeldedPiles
                 solve += world.SolveUpdateTime;
             }
             world.ClearForces();
+            for (var edge = ground.ContactList; edge != null; edge = edge.Next)
+                if (edge.Contact.IsTouching && (edge.Contact.FixtureA == sensor || edge.Contact.FixtureB == sensor)) sensed++;
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var poses = blocks.SelectMany(b => new[] { b.Body.Position.X, b.Body.Position.Y, b.Body.Rotation }).ToArray();
-        return (poses, world.JointList.Count(j => !j.Enabled), solve);
+        return (poses, world.JointList.Count(j => !j.Enabled), solve, sensed, allocated);
     }
 
     static void Weld(World world, Body a, Body b, float? breakpoint)
