@@ -16,17 +16,24 @@ namespace Ironbox.RoomsLoad;
 /// </summary>
 static class Relay
 {
-    public static async Task<(double[] Latencies, long Sent, long Delivered)> RunAsync(IReadOnlyList<PairHandshake> pairs, int perSecond, TimeSpan warmUp, TimeSpan length)
+    /// <summary>The windows of send time in which the worst latency is kept: 100 ms of the machine's monotonic clock, the same in every process.</summary>
+    public static readonly long WindowTicks = Stopwatch.Frequency / 10;
+
+    public static async Task<PartResult> RunAsync(IReadOnlyList<PairHandshake> pairs, int perSecond, TimeSpan warmUp, TimeSpan length)
     {
         long counted = Stopwatch.GetTimestamp() + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
+        (int collections, var paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
         var latencies = new ConcurrentBag<double>();
+        var worst = new ConcurrentDictionary<long, double>();
         long sent = 0, delivered = 0;
         foreach (var c in pairs.SelectMany(p => new[] { p.Master, p.Joiner }))
             c.On<int, string>(nameof(IRoomsPushes.NickNameChanged), (_, nick) =>
             {
                 if (nick.StartsWith('t') && long.TryParse(nick.AsSpan(1), CultureInfo.InvariantCulture, out var at) && at >= counted)
                 {
-                    latencies.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+                    double took = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+                    latencies.Add(took);
+                    worst.AddOrUpdate(at / WindowTicks, took, (_, was) => Math.Max(was, took));
                     Interlocked.Increment(ref delivered);
                 }
             });
@@ -46,7 +53,8 @@ static class Relay
             await Task.WhenAll(pending);
         }));
         await Task.Delay(1000);   // the last messages on their way
-        return (latencies.Order().ToArray(), sent, delivered);
+        return new PartResult([], latencies.Order().ToArray(), sent, delivered, new(worst),
+            GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     /// <summary>
