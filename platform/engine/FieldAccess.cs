@@ -23,8 +23,9 @@ static class FieldAccess
     /// <summary>Finds a stored field, or the backing field of an auto property, by the name a data file uses.</summary>
     public static FieldInfo? Named(Type type, string name)
     {
+        var backing = $"<{name}>k__BackingField";
         foreach (var f in StoredFields(type))
-            if (f.Name == name || f.Name == $"<{name}>k__BackingField") return f;
+            if (f.Name == name || f.Name == backing) return f;
         return null;
     }
 }

@@ -12,6 +12,8 @@ public readonly struct ListView<T>(List<T> items) : IReadOnlyList<T>
     public int Count => items.Count;
     public T this[int index] => items[index];
     public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+    /// <summary>A copy to walk while the list may change, made at its size in one go.</summary>
+    public T[] ToArray() => items.ToArray();
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
 }

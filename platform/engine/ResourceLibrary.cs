@@ -150,7 +150,7 @@ public sealed class ResourceLibrary
         var file = FileFor(path);
         if (file == null) return null;
         var name = Path.GetFileNameWithoutExtension(file);
-        var text = File.ReadAllText(file, Encoding.UTF8);
+        var text = FileTexts.Of(file);
         if (file.EndsWith(".txt", StringComparison.Ordinal)) return new TextAsset(name, text);
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;

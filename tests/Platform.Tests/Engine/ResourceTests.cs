@@ -56,6 +56,19 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal("0,0,box0,0", Resources.Load<TextAsset>("bot/bot/bot3")!.Text);
     }
 
+    [Fact]
+    public void A_file_edited_on_disk_is_read_again_by_the_next_library_even_at_the_same_size()
+    {
+        // libraries of one process share what they read; an edit must still show in the next one
+        Write("bot/bot/bot3.txt", "0,0,box0,0");
+        Assert.Equal("0,0,box0,0", new ResourceLibrary(_root).Load<TextAsset>("bot/bot/bot3")!.Text);
+        Write("bot/bot/bot3.txt", "1,1,box1,1");
+        File.SetLastWriteTimeUtc(Path.Combine(_root, "bot/bot/bot3.txt"), DateTime.UtcNow.AddSeconds(5));
+        Assert.Equal("1,1,box1,1", new ResourceLibrary(_root).Load<TextAsset>("bot/bot/bot3")!.Text);
+        Write("bot/bot/bot3.txt", "0,0,box0,0/1,1,box1,1");
+        Assert.Equal("0,0,box0,0/1,1,box1,1", new ResourceLibrary(_root).Load<TextAsset>("bot/bot/bot3")!.Text);
+    }
+
     [Theory]
     [InlineData("box/missing", "resource 'box/missing' not found")]
     [InlineData("../etc/passwd", "is not allowed")]
