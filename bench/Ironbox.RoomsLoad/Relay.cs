@@ -23,7 +23,10 @@ static class Relay
     {
         long counted = Stopwatch.GetTimestamp() + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
         (int collections, var paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
-        var latencies = new ConcurrentBag<double>();
+        // Kept in arrays made once, and only the calls still on their way are held: a growing bag of latencies (large
+        // arrays, so full collections) and every answer held to the end made each of the generator's collections
+        // copy hundreds of thousands of objects, pauses of 45-85 ms that the relay's p99 then charged to the server.
+        var latencies = new double[pairs.Count * 2 * (int)Math.Ceiling(perSecond * (length.TotalSeconds + 1))];
         var worst = new ConcurrentDictionary<long, double>();
         long sent = 0, delivered = 0;
         foreach (var c in pairs.SelectMany(p => new[] { p.Master, p.Joiner }))
@@ -32,9 +35,9 @@ static class Relay
                 if (nick.StartsWith('t') && long.TryParse(nick.AsSpan(1), CultureInfo.InvariantCulture, out var at) && at >= counted)
                 {
                     double took = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
-                    latencies.Add(took);
-                    worst.AddOrUpdate(at / WindowTicks, took, (_, was) => Math.Max(was, took));
-                    Interlocked.Increment(ref delivered);
+                    long n = Interlocked.Increment(ref delivered);
+                    if (n <= latencies.Length) latencies[n - 1] = took;
+                    worst.AddOrUpdate(at / WindowTicks, static (_, t) => t, static (_, was, t) => Math.Max(was, t), took);
                 }
             });
         var period = TimeSpan.FromSeconds(1.0 / perSecond);
@@ -47,13 +50,14 @@ static class Relay
             while (Stopwatch.GetTimestamp() < until && await timer.WaitForNextTickAsync())
             {
                 long now = Stopwatch.GetTimestamp();
+                pending.RemoveAll(static t => t.IsCompletedSuccessfully);   // a failed call stays, to be thrown below
                 pending.Add(c.InvokeAsync<RoomsAnswer>(nameof(IRoomsHub.SetNickName), "t" + now.ToString(CultureInfo.InvariantCulture)));
                 if (now >= counted) Interlocked.Increment(ref sent);
             }
             await Task.WhenAll(pending);
         }));
         await Task.Delay(1000);   // the last messages on their way
-        return new PartResult([], latencies.Order().ToArray(), sent, delivered, new(worst),
+        return new PartResult([], latencies[..(int)Math.Min(delivered, latencies.Length)].Order().ToArray(), sent, delivered, new(worst),
             GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
