@@ -50,14 +50,14 @@ public static class KeyBindings
         var old = Get(binding);
         foreach (var other in All)
             if (other != binding && other.Screen == binding.Screen && Get(other) == code)
-                PlayerStore.SetString(StoreKeys.Binding(other.Action), old.ToString());
-        PlayerStore.SetString(StoreKeys.Binding(binding.Action), code.ToString());
+                PlayerStore.SetString(other.StoreKey, old.ToString());
+        PlayerStore.SetString(binding.StoreKey, code.ToString());
     }
 
     /// <summary>Every action back to its key out of the box.</summary>
     public static void Reset()
     {
-        foreach (var b in All) PlayerStore.SetString(StoreKeys.Binding(b.Action), b.Default.ToString());
+        foreach (var b in All) PlayerStore.SetString(b.StoreKey, b.Default.ToString());
     }
 
     public static bool Pressed(KeyBinding binding) => Input.GetKeyDown(Get(binding));
