@@ -121,6 +121,11 @@ sealed class LoadParts : IDisposable
         return (slow.Count, slow.Count(g => g.Count() == results.Count));
     }
 
+    /// <summary>The slow windows one by one, "KEY WORST_MS PARTS", in the order of time.</summary>
+    public static IEnumerable<string> SlowWindowList(IReadOnlyList<PartResult> results, double limitMs) =>
+        results.SelectMany(r => r.Worst.Where(w => w.Value > limitMs)).GroupBy(w => w.Key).OrderBy(g => g.Key)
+            .Select(g => string.Create(CultureInfo.InvariantCulture, $"{g.Key} {g.Max(w => w.Value):F0} {g.Count()}"));
+
     public void Close() => Step("close", null);
 
     string ResultFile(int part) => Path.Combine(_folder, $"part{part}.json");

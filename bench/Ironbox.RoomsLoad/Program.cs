@@ -13,6 +13,8 @@ using Ironbox.RoomsLoad;
 //   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
 //   --server-env NAME=VALUE                          (repeatable) an environment variable for the server processes only, e.g.
 //                                                    DOTNET_TieredPGO=0, so a runtime setting is tried on the server, not the harness
+//   --windows FILE                                   the relay's slow windows (key, worst ms, parts that saw one), to line up with a
+//                                                    trace of the server (a key is 100 ms of the monotonic clock, as traces stamp events)
 //   --processes P                                    the pairs in P load generator processes of their own (the relay's default: 3),
 //                                                    0 for this one
 if (args is ["part", ..]) return await LoadPart.RunAsync(args);
@@ -119,6 +121,7 @@ try
         Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
                           + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {relayed.Delivered} of {relayed.Sent} delivered");
         var (slowWindows, inEvery) = LoadParts.SlowWindows(relayedParts, 50);
+        if (Option("--windows") is { } windowFile) await File.WriteAllLinesAsync(windowFile, LoadParts.SlowWindowList(relayedParts, 50));
         Console.WriteLine($"  100 ms windows of send time with a message slower than 50 ms: {slowWindows} of {relayed.Worst.Count}, {inEvery} of them in every one of "
                           + $"{relayedParts.Count} load generator process(es); their collections while relaying: {relayed.Collections}, paused {relayed.PausedMs:F0} ms in all");
         Console.WriteLine($"  40 lobby players making and leaving rooms meanwhile: call p50 {LoadClient.Quantile(lobby, 0.5):F1} ms, p99 {LoadClient.Quantile(lobby, 0.99):F1} ms, {lobbyDropped} lost their connection");
