@@ -38,7 +38,8 @@ static class BattleScene
         Backdrop();
         Outside();
         Solid("Floor", "Floor", new Vector2(0, FloorTop - 5), new Vector2(80, 10), "sprite/arena_floor", 0);
-        for (int x = -40; x < 40; x++) Decor("Deck", "sprite/arena_deck", new Vector2(x + 0.5f, FloorTop - 0.5f), Vector2.One, 1);
+        // over the wreckage ("bin", order 3), which sinks through the floor and comes to rest behind the screen's bottom bar
+        for (int x = -40; x < 40; x++) Decor("Deck", "sprite/arena_deck", new Vector2(x + 0.5f, FloorTop - 0.5f), Vector2.One, 4);
         // the walls' inner faces are the side bounds; a block thrown over them dies outside
         Wall(Scr_Box.MinX - 1, innerFaceRight: true);
         Wall(Scr_Box.MaxX + 1, innerFaceRight: false);
