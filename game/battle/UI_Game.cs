@@ -66,6 +66,9 @@ public sealed class UI_Game : Component
     public BattleSpeed? speed;
     public BattleSkip? skip;
 
+    /// <summary>The opaque strip along the bottom that holds the buttons; the camera frames the world above it.</summary>
+    public GameObject? panel_bar;
+
     /// <summary>The name of each verdict panel's "Keep watching" button.</summary>
     public const string KeepWatching = "BtnKeepWatching";
 

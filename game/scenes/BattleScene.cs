@@ -36,11 +36,13 @@ static class BattleScene
         framing.floorY = FloorTop;
 
         Backdrop();
+        Outside();
         Solid("Floor", "Floor", new Vector2(0, FloorTop - 5), new Vector2(80, 10), "sprite/arena_floor", 0);
-        for (int x = -40; x < 40; x++) Decor("Deck", "sprite/arena_deck", new Vector2(x + 0.5f, FloorTop - 0.5f), Vector2.One, 1);
+        // over the wreckage ("bin", order 3), which sinks through the floor and comes to rest behind the screen's bottom bar
+        for (int x = -40; x < 40; x++) Decor("Deck", "sprite/arena_deck", new Vector2(x + 0.5f, FloorTop - 0.5f), Vector2.One, 4);
         // the walls' inner faces are the side bounds; a block thrown over them dies outside
-        Solid("Wall", "Wall", new Vector2(Scr_Box.MinX - 1, 2), new Vector2(2, 24), "sprite/arena_wall", 2);
-        Solid("Wall", "Wall", new Vector2(Scr_Box.MaxX + 1, 2), new Vector2(2, 24), "sprite/arena_wall", 2);
+        Wall(Scr_Box.MinX - 1, innerFaceRight: true);
+        Wall(Scr_Box.MaxX + 1, innerFaceRight: false);
 
         new GameObject("Pool").AddComponent<Pool_>();
 
@@ -54,6 +56,7 @@ static class BattleScene
 
         var ui = BattleScreen.Build();
         framing.keepClear = [ui.panel_win!, ui.panel_lose!, ui.panel_test!];
+        framing.bar = ui.panel_bar;
     }
 
     /// <summary>Shots meet enemy blocks, the floor and the walls, never each other.</summary>
@@ -62,6 +65,31 @@ static class BattleScene
         Physics2D.SetLayerCollision(GameLayers.Amm, GameLayers.Amm, false);
         Physics2D.SetLayerCollision(GameLayers.Amm2, GameLayers.Amm2, false);
         Physics2D.SetLayerCollision(GameLayers.Amm, GameLayers.Amm2, false);
+    }
+
+    /// <summary>Top of the walls: a block may be thrown over them, and the art shows where they end.</summary>
+    const float WallTop = 14;
+
+    /// <summary>
+    /// A wall two units thick from below the floor up to <see cref="WallTop"/>, drawn as square panels (a
+    /// stretched picture would smear its stripes) with the hazard stripe on its inner face and a cap on top.
+    /// </summary>
+    static void Wall(float x, bool innerFaceRight)
+    {
+        var wall = GameObject.CreateAt("Wall", new Vector2(x, WallTop - 12));
+        wall.Transform.LocalScale = new Vector2(2, 24);
+        wall.Tag = "Wall";
+        wall.AddComponent<BoxCollider2D>();
+        for (float y = WallTop - 1; y > FloorTop - 2; y -= 2)
+            Decor("WallPanel", "sprite/arena_wall", new Vector2(x, y), new Vector2(2, 2), 2).GetComponent<SpriteRenderer>()!.FlipX = !innerFaceRight;
+        Decor("WallCap", "sprite/arena_wall_cap", new Vector2(x, WallTop + 0.2f), new Vector2(2.4f, 1f), 2);
+    }
+
+    /// <summary>Plain ground outside the walls, for a window so wide that the view cannot stay between them.</summary>
+    static void Outside()
+    {
+        foreach (float side in new[] { -1f, 1f })
+            Decor("Outside", "sprite/arena_floor", new Vector2(side * (Scr_Box.MaxX + 17), FloorTop - 5), new Vector2(30, 10), 0);
     }
 
     static void Backdrop()

@@ -11,14 +11,17 @@ namespace Ironbox.Game.Scenes;
 /// <summary>
 /// The battle screen's layout: each side's name, power and hit-point bar along the top in its colour, the clock
 /// between them, the start count in the middle, the result and test panels along the top (clear of the crafts,
-/// which the camera frames below them), the leave and waiting panels, the leave and sound buttons in the bottom
-/// left corner and the speed buttons in the bottom right one. Escape and Enter answer the open panel first.
+/// which the camera frames below them), the leave and waiting panels, and an opaque bar along the bottom with the
+/// leave and sound buttons on its left and the speed buttons on its right. Escape and Enter answer the open panel first.
 /// </summary>
 static class BattleScreen
 {
     static readonly Color Gold = Color.Parse("#ffc83a");
     static readonly Color Dark = Color.Parse("#0e141ee6");
     const float DigitAspect = 44f / 72f;
+
+    /// <summary>Height of the bottom bar in reference pixels: its 48-pixel buttons with 16 above and below.</summary>
+    public const float BarHeight = 80;
 
     public static UI_Game Build()
     {
@@ -47,6 +50,7 @@ static class BattleScreen
         ui.img_game_start.RaycastTarget = false;
         ui.img_game_start.Sprite = ui.spr_fire_start[0];
 
+        ui.panel_bar = Bar(root);
         Buttons(root, ui);
         (ui.speed, ui.skip) = Speed(root);
         ui.panel_online = Waiting(root, ui).GameObject;
@@ -90,6 +94,22 @@ static class BattleScreen
         follow.bar = bar;
         follow.trail = trail;
         return (label, power, bar);
+    }
+
+    /// <summary>
+    /// Opaque and the full width, so whatever of the world lies behind it (the ground, wreckage sunk into it)
+    /// never shows between the buttons; made before them, so they are drawn on it.
+    /// </summary>
+    static GameObject Bar(Transform root)
+    {
+        var bar = UiFactory.Panel(root, "Bar", AnchoredRect.At(new Vector2(0, 1), Vector2.Zero, new Vector2(0, BarHeight)), Color.Parse("#141b26"));
+        bar.OutlineWidth = 0;
+        bar.CornerRadius = 0;
+        bar.GetComponent<UiRect>()!.FillWidth = true;
+        var edge = UiFactory.Image(bar.Transform, "Edge", AnchoredRect.FromTopLeft(Vector2.Zero, new Vector2(0, 2)), Color.Parse("#ffffff24"));
+        edge.GetComponent<UiRect>()!.FillWidth = true;
+        edge.RaycastTarget = false;
+        return bar.GameObject;
     }
 
     static void Buttons(Transform root, UI_Game ui)

@@ -12,11 +12,8 @@ static class TypeRegistry
     public static Type? Find(string name) => Cache.GetOrAdd(name, static n =>
     {
         Type? found = null;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var asm in GameAssemblies())
         {
-            if (asm.IsDynamic || !(asm.GetName().Name ?? "").StartsWith("Ironbox", StringComparison.Ordinal)) continue;
-            // a copy loaded into a context of its own (a tool or test comparing builds) is not the game's
-            if (AssemblyLoadContext.GetLoadContext(asm) != AssemblyLoadContext.Default) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -30,6 +27,34 @@ static class TypeRegistry
         }
         return found;
     });
+
+    // The game's loaded assemblies and the game's assemblies they reference, loaded here if need be: precompiled
+    // code loads an assembly only when it first runs code of it, so a data file can name a component type
+    // before anything else of its assembly has run.
+    static List<Assembly> GameAssemblies()
+    {
+        var found = new List<Assembly>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsGame));
+        while (pending.TryDequeue(out var asm))
+        {
+            if (!seen.Add(asm.GetName().Name!)) continue;
+            found.Add(asm);
+            foreach (var reference in asm.GetReferencedAssemblies())
+            {
+                if (!IsGameName(reference.Name) || seen.Contains(reference.Name!)) continue;
+                try { pending.Enqueue(AssemblyLoadContext.Default.LoadFromAssemblyName(reference)); }
+                catch (IOException) { }   // a reference the program does not ship is not the game's
+            }
+        }
+        return found;
+    }
+
+    // a copy loaded into a context of its own (a tool or test comparing builds) is not the game's
+    static bool IsGame(Assembly asm) =>
+        !asm.IsDynamic && IsGameName(asm.GetName().Name) && AssemblyLoadContext.GetLoadContext(asm) == AssemblyLoadContext.Default;
+
+    static bool IsGameName(string? name) => (name ?? "").StartsWith("Ironbox", StringComparison.Ordinal);
 
     /// <summary>Forgets misses, so types of an assembly loaded later are found.</summary>
     public static void ForgetMisses()

@@ -10,14 +10,17 @@ static class Tools
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     /// <summary>Runs a program to its end; its output, or an exception saying what it printed when it failed.</summary>
-    public static string Run(string program, params string[] args)
+    public static string Run(string program, params string[] args) => Run(program, TimeSpan.FromSeconds(30), args);
+
+    /// <summary>The same, for a program that may take up to <paramref name="limit"/>.</summary>
+    public static string Run(string program, TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish");
