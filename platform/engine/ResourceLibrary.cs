@@ -113,14 +113,6 @@ public sealed class ResourceLibrary
 
     public List<T> LoadAll<T>(string folder) where T : class => LoadAll(folder).OfType<T>().ToList();
 
-    /// <summary>Forgets loaded files, so edited data files are read again (generated resources stay).</summary>
-    public void ClearCache()
-    {
-        _cache.Clear();
-        _failures.Clear();
-        foreach (var kv in _generated) _cache[kv.Key] = kv.Value;
-    }
-
     static bool IsSafePath(string path)
     {
         if (path.Length == 0 || path.Length > 200 || path.StartsWith('/') || path.EndsWith('/')) return false;
