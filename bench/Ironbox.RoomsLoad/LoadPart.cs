@@ -115,11 +115,8 @@ sealed class LoadParts : IDisposable
     /// How many windows of send time had a message slower than <paramref name="limitMs"/>, and in how many of them every
     /// part had one: a stall every process saw is the server's (or the machine's), one only one part saw is that part's.
     /// </summary>
-    public static (int Slow, int InEvery) SlowWindows(IReadOnlyList<PartResult> results, double limitMs)
-    {
-        var slow = results.SelectMany(r => r.Worst.Where(w => w.Value > limitMs).Select(w => w.Key)).GroupBy(k => k).ToList();
-        return (slow.Count, slow.Count(g => g.Count() == results.Count));
-    }
+    public static IReadOnlyList<(long Key, double WorstMs, int Parts)> SlowWindows(IReadOnlyList<PartResult> results, double limitMs) =>
+        [.. results.SelectMany(r => r.Worst.Where(w => w.Value > limitMs)).GroupBy(w => w.Key).OrderBy(g => g.Key).Select(g => (g.Key, g.Max(w => w.Value), g.Count()))];
 
     public void Close() => Step("close", null);
 

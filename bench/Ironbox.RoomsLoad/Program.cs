@@ -13,6 +13,8 @@ using Ironbox.RoomsLoad;
 //   --cpus LIST / --cpus2 LIST                       pin the (first / second) server to these cores, as taskset takes them
 //   --server-env NAME=VALUE                          (repeatable) an environment variable for the server processes only, e.g.
 //                                                    DOTNET_TieredPGO=0, so a runtime setting is tried on the server, not the harness
+//   --windows FILE                                   the relay's slow windows (key, worst ms, parts that saw one), to line up with a
+//                                                    trace of the server (a key is 100 ms of the monotonic clock, as traces stamp events)
 //   --processes P                                    the pairs in P load generator processes of their own (the relay's default: 3),
 //                                                    0 for this one
 if (args is ["part", ..]) return await LoadPart.RunAsync(args);
@@ -28,7 +30,7 @@ var serverEnvironment = args.Select((a, i) => (a, i)).Where(x => x.a == "--serve
 if (clients < 2 || clients % 2 != 0 || mode is not ("handshake" or "relay" or "two-servers") || serverEnvironment.Any(v => v.Length != 2 || v[0] == "")
     || processes < 0 || (processes > 0 && !across))
 {
-    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--redis] [--rate R] [--seconds S] [--warm-up S] [--slow] [--cpus LIST] [--cpus2 LIST] [--server-env NAME=VALUE]... [--processes P] (not with --same-server)");
+    Console.Error.WriteLine("usage: handshake|relay|two-servers CLIENTS (an even number) [--over S] [--redis] [--rate R] [--seconds S] [--warm-up S] [--slow] [--cpus LIST] [--cpus2 LIST] [--server-env NAME=VALUE]... [--processes P] (not with --same-server) [--windows FILE]");
     return 2;
 }
 
@@ -92,15 +94,19 @@ try
     int lobbyDropped = 0;
     double[] lobby = [];
     SlowReader? slow = null;
+    IReadOnlyList<ServerPause> serverPauses = [];
     if (mode == "relay")
     {
         slow = args.Contains("--slow") ? await SlowReader.ConnectAsync(servers[0].Address, tokens[clients], "ironbox-load", "1", PairHandshake.Lobby) : null;
         var churn = Relay.ChurnAsync(servers[0].Address, tokens[(clients + 1)..(clients + 41)], warmUp, length);
+        await using var collections = ServerCollections.Start(servers[0].Id);
+        long relayFrom = Stopwatch.GetTimestamp() + (long)(warmUp.TotalSeconds * Stopwatch.Frequency), relayTo = relayFrom + (long)(length.TotalSeconds * Stopwatch.Frequency);
         var relaying = parts != null ? parts.RelayAsync() : Relay.RunAsync(pairs, rate, warmUp, length).ContinueWith(IReadOnlyList<PartResult> (t) => [t.Result]);
         await Task.Delay(warmUp);
         var relayCpu = servers[0].ProcessorTime;
         var ownCpu = Process.GetCurrentProcess().TotalProcessorTime + (parts?.ProcessorTime ?? TimeSpan.Zero);
         relayedParts = await relaying;
+        serverPauses = await collections.StopAsync(relayFrom, relayTo);
         relayServerCpu = servers[0].ProcessorTime - relayCpu;
         relayOwnCpu = Process.GetCurrentProcess().TotalProcessorTime + (parts?.ProcessorTime ?? TimeSpan.Zero) - ownCpu;
         (lobby, lobbyDropped) = await churn;
@@ -118,9 +124,17 @@ try
                           + $"server {relayServerCpu.TotalSeconds:F1} s, load generator {relayOwnCpu.TotalSeconds:F1} s");
         Console.WriteLine($"  relay at {rate}/s each for {length.TotalSeconds:F0} s{(slow != null ? ", with a reader that stopped in the lobby" : "")}: "
                           + $"p50 {LoadClient.Quantile(latencies, 0.5):F1} ms, p99 {LoadClient.Quantile(latencies, 0.99):F1} ms, max {latencies[^1]:F1} ms; {relayed.Delivered} of {relayed.Sent} delivered");
-        var (slowWindows, inEvery) = LoadParts.SlowWindows(relayedParts, 50);
-        Console.WriteLine($"  100 ms windows of send time with a message slower than 50 ms: {slowWindows} of {relayed.Worst.Count}, {inEvery} of them in every one of "
+        var slowWindows = LoadParts.SlowWindows(relayedParts, 50);
+        if (Option("--windows") is { } windowFile)
+            await File.WriteAllLinesAsync(windowFile, slowWindows.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Key} {w.WorstMs:F0} {w.Parts}")));
+        Console.WriteLine($"  100 ms windows of send time with a message slower than 50 ms: {slowWindows.Count} of {relayed.Worst.Count}, {slowWindows.Count(w => w.Parts == relayedParts.Count)} of them in every one of "
                           + $"{relayedParts.Count} load generator process(es); their collections while relaying: {relayed.Collections}, paused {relayed.PausedMs:F0} ms in all");
+        // a pause holds up what arrives during it and the queue behind it, so a window is the pause's if it or the one before holds its start
+        var paused = serverPauses.Select(p => p.At / Relay.WindowTicks).ToHashSet();
+        var ms = serverPauses.Select(p => p.Ms).Order().ToArray();
+        Console.WriteLine($"  the server's collections while relaying: {ms.Length} (generation 0/1/2: {string.Join("/", Enumerable.Range(0, 3).Select(g => serverPauses.Count(p => p.Generation == g)))}, "
+                          + $"{serverPauses.Count(p => p.Heaps == 1)} on one heap), paused {ms.Sum():F0} ms in all, median {(ms.Length > 0 ? ms[ms.Length / 2] : 0):F1} ms, longest {(ms.Length > 0 ? ms[^1] : 0):F1} ms; "
+                          + $"slow windows with one starting in them or the window before: {slowWindows.Count(w => paused.Contains(w.Key) || paused.Contains(w.Key - 1))}");
         Console.WriteLine($"  40 lobby players making and leaving rooms meanwhile: call p50 {LoadClient.Quantile(lobby, 0.5):F1} ms, p99 {LoadClient.Quantile(lobby, 0.99):F1} ms, {lobbyDropped} lost their connection");
         if (slow != null) Console.WriteLine($"  the reader that stopped was {(slow.DroppedAfter is { } after ? $"dropped {after.TotalSeconds:F1} s after it connected" : "still connected at the end")}");
         if (slow != null) await slow.DisposeAsync();

@@ -34,6 +34,9 @@ sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The server's process id, for tools that attach to it.</summary>
+    public int Id => _process.Id;
+
     /// <summary>The processor time the server process has used so far.</summary>
     public TimeSpan ProcessorTime
     {

@@ -39,10 +39,12 @@ public static class InputRules
     {
         if (string.IsNullOrEmpty(s) || Utf8Length(s) > MaxDisplayNameBytes || !IsPrintable(s) || s.Trim().Length != s.Length) return false;
         int characters = 0;
-        var elements = StringInfo.GetTextElementEnumerator(s);
-        while (elements.MoveNext())
+        // measured in place: the rooms check every nickname a player sets, and a string per character adds up
+        for (var rest = s.AsSpan(); !rest.IsEmpty;)
         {
-            if (++characters > MaxDisplayNameLength || Marks(elements.GetTextElement()) > MaxMarksPerCharacter) return false;
+            int length = StringInfo.GetNextTextElementLength(rest);
+            if (++characters > MaxDisplayNameLength || Marks(rest[..length]) > MaxMarksPerCharacter) return false;
+            rest = rest[length..];
         }
         return true;
     }
@@ -50,12 +52,11 @@ public static class InputRules
     /// <summary>A user-data value: any text both databases keep as it was sent, so no NUL (the JSON reader already refuses half a surrogate pair).</summary>
     public static bool IsDataValue(string s) => !s.Contains('\0');
 
-    static int Marks(string element)
+    static int Marks(ReadOnlySpan<char> element)
     {
         int marks = 0;
-        for (int i = 0; i < element.Length; i++)
-            if (CharUnicodeInfo.GetUnicodeCategory(element, i) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-                or UnicodeCategory.EnclosingMark) marks++;
+        foreach (var r in element.EnumerateRunes())
+            if (Rune.GetUnicodeCategory(r) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark) marks++;
         return marks;
     }
 

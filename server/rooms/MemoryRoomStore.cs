@@ -135,7 +135,7 @@ public sealed class MemoryRoomStore : IRoomStore
             if (after != null) _named[(realm.TitleId, room)] = realm;
             else _named.TryRemove((realm.TitleId, room), out _);
         }
-        if (before.Exists && after is not { IsOpen: true }) ReleaseAsync(before.Holders, RoomFacts.HoldKey(realm, room));
+        if (before.Open && after is not { IsOpen: true }) ReleaseAsync(before.Holders, RoomFacts.HoldKey(realm, room));
     }
 
     void Count(Realm realm, Action<Dictionary<string, (int Players, int Rooms)>> change)

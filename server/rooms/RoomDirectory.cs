@@ -46,12 +46,12 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         if (me is { Realm: { } realm, Room: { } name })
             await ChangeAsync(realm, name, room =>
             {
-                if (room?.Players.FindIndex(p => p.ActorNumber == me.ActorNumber) is not (>= 0 and var seat)) return RoomUpdate<bool>.Answer(room, false);
+                int actor = me.ActorNumber;
+                if (room?.SeatOf(actor) is not (>= 0 and var seat)) return RoomUpdate<bool>.Answer(room, false);
                 room.Players[seat] = room.Players[seat] with { NickName = nickName };
                 for (int i = 0; i < room.Objects.Count; i++)
-                    if (room.Objects[i].OwnerActor == me.ActorNumber) room.Objects[i] = room.Objects[i] with { OwnerNickName = nickName };
-                int actor = me.ActorNumber;
-                return new(room, true, room.Others(actor).Select(c => new Push(c, p => p.NickNameChanged(actor, nickName))).ToList());
+                    if (room.Objects[i].OwnerActor == actor) room.Objects[i] = room.Objects[i] with { OwnerNickName = nickName };
+                return new(room, true, room.ToOthers(actor, p => p.NickNameChanged(actor, nickName)));
             });
         return RoomsAnswer.Done;
     });
@@ -163,11 +163,11 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
     /// </summary>
     static List<Push> Shown(RoomState room, NetObjectWire made)
     {
-        if (room.Shows(made)) return room.Others(made.OwnerActor).Select(c => new Push(c, p => p.ObjectCreated(made))).ToList();
+        if (room.Shows(made)) return room.ToOthers(made.OwnerActor, p => p.ObjectCreated(made));
         var crafts = room.Objects.Where(RoomState.IsCraft).ToList();
         if (crafts.Select(o => o.OwnerActor).Distinct().Count() < 2) return [];
         room.CraftsShown = true;
-        return crafts.SelectMany(craft => room.Others(craft.OwnerActor).Select(c => new Push(c, p => p.ObjectCreated(craft)))).ToList();
+        return crafts.SelectMany(craft => room.ToOthers(craft.OwnerActor, p => p.ObjectCreated(craft))).ToList();
     }
 
     public async Task<RoomsAnswer> SetRoomFlagsAsync(string connectionId, bool? open, bool? visible)
@@ -182,7 +182,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             room.IsOpen = open ?? room.IsOpen;
             room.IsVisible = visible ?? room.IsVisible;
             (bool isOpen, bool isVisible) = (room.IsOpen, room.IsVisible);
-            return room.Others(room.MasterActor).Select(c => new Push(c, p => p.RoomChanged(isOpen, isVisible)));
+            return room.ToOthers(room.MasterActor, p => p.RoomChanged(isOpen, isVisible));
         });
         if (!answer.Ok && holds.Holders != null) await store.ReleaseAsync(holds.Holders, holds.Key);
         return answer;
@@ -194,7 +194,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
         return MasterChangeAsync(connectionId, "load the room's scene", room =>
         {
             room.Scene = scene;
-            return room.Others(room.MasterActor).Select(c => new Push(c, p => p.SceneLoad(scene)));
+            return room.ToOthers(room.MasterActor, p => p.SceneLoad(scene));
         });
     }
 
@@ -277,7 +277,7 @@ public sealed class RoomDirectory(IRoomStore store, RoomPushes pushes, IHubConte
             if (room.Players.Count == 1) room.MasterActor = seat.ActorNumber;
             var result = new JoinResult(true, 0, "", room.Entry(false), seat.ActorNumber, room.MasterActor, room.PlayerList(), room.Objects.Where(room.Shows).ToArray(), room.Scene);
             var joiner = new RoomPlayerWire(seat.ActorNumber, me.NickName);
-            return new(room, result, room.Others(seat.ActorNumber).Select(c => new Push(c, p => p.PlayerJoined(joiner))).ToList());
+            return new(room, result, room.ToOthers(seat.ActorNumber, p => p.PlayerJoined(joiner)));
         });
         if (!joined.Ok) return joined;
         await LeaveLobbyAsync(me);

@@ -51,5 +51,20 @@ public sealed class RoomState
 
     public static bool IsCraft(NetObjectWire o) => o.Template == Game.Battle.Scr_Control_Game.OnlinePlayer;
 
-    public IEnumerable<string> Others(int actor) => Players.Where(p => p.ActorNumber != actor).Select(p => p.ConnectionId);
+    /// <summary>The same message for every player but <paramref name="actor"/>; plain loops, as a nickname relays through here many times a second.</summary>
+    public List<Push> ToOthers(int actor, Func<IRoomsPushes, Task> send)
+    {
+        var pushes = new List<Push>(Players.Count);
+        foreach (var p in Players)
+            if (p.ActorNumber != actor) pushes.Add(new Push(p.ConnectionId, send));
+        return pushes;
+    }
+
+    /// <summary>Where <paramref name="actor"/> sits in <see cref="Players"/>, or -1.</summary>
+    public int SeatOf(int actor)
+    {
+        for (int i = 0; i < Players.Count; i++)
+            if (Players[i].ActorNumber == actor) return i;
+        return -1;
+    }
 }

@@ -47,6 +47,9 @@ public static class RoomsSetup
         services.AddSingleton<ServerLiveness>();
         services.AddSingleton<RoomPushes>();
         services.AddSingleton<RoomDirectory>();
+        // made once for the server rather than looked up or built again in every call's service scope
+        services.AddSingleton<IHubActivator<RoomsHub>, RoomsHubActivator>();
+        services.AddSingleton<HubRateLimit>();
         services.AddHostedService<RoomListPusher>();
     }
 

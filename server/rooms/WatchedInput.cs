@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
+using System.Runtime.CompilerServices;
 
 namespace Ironbox.Server.Rooms;
 
@@ -17,14 +18,24 @@ sealed class WatchedInput(PipeReader inner, CallPace pace, Action slowed) : Pipe
     /// <summary>When the client last sent anything (Environment.TickCount64).</summary>
     public long LastHeard { get; private set; } = Environment.TickCount64;
 
-    public override async ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
+    public override ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
     {
-        var read = await inner.ReadAsync(cancellationToken);
-        if (Count(read) is > 0 and var messages && pace.Take(messages) is { Ticks: > 0 } behind)
-        {
-            slowed();
-            await Task.Delay(behind, cancellationToken);
-        }
+        var reading = inner.ReadAsync(cancellationToken);
+        return reading.IsCompletedSuccessfully ? Paced(reading.Result, cancellationToken) : WaitAsync(reading, cancellationToken);
+    }
+
+    // Nearly every read waits for the client: its state machine comes from a pool, as every connection reads ten times a second
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    async ValueTask<ReadResult> WaitAsync(ValueTask<ReadResult> reading, CancellationToken cancellationToken) =>
+        await Paced(await reading, cancellationToken);
+
+    ValueTask<ReadResult> Paced(ReadResult read, CancellationToken cancellationToken) =>
+        Count(read) is > 0 and var messages && pace.Take(messages) is { Ticks: > 0 } behind ? HeldAsync(read, behind, cancellationToken) : new(read);
+
+    async ValueTask<ReadResult> HeldAsync(ReadResult read, TimeSpan behind, CancellationToken cancellationToken)
+    {
+        slowed();
+        await Task.Delay(behind, cancellationToken);
         return read;
     }
 
