@@ -29,9 +29,13 @@ static class SimulateBatch
         Flush();
         var workers = new Thread[Math.Min(args.Workers, Math.Max(queue.Length, 1))];
         JitWarmUp.Once(workers.Length);
+        var cores = WorkerCores.For(workers.Length);
         for (int w = 0; w < workers.Length; w++)
+        {
+            int core = cores?[w] ?? -1;
             workers[w] = new Thread(() =>
             {
+                if (core >= 0) WorkerCores.TieCurrentThread(core);
                 for (int q = Interlocked.Increment(ref next); q < queue.Length; q = Interlocked.Increment(ref next))
                 {
                     int i = queue[q];
@@ -44,6 +48,7 @@ static class SimulateBatch
                     }
                 }
             });
+        }
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         return bad == 0 ? 0 : 1;

@@ -14,9 +14,12 @@ public sealed class Tournament(int workers)
         var results = new BattleResult[battles.Count];
         int next = -1;
         var watch = Stopwatch.StartNew();
-        JitWarmUp.Once(Math.Min(workers, battles.Count));
-        var threads = Enumerable.Range(0, Math.Min(workers, battles.Count)).Select(_ => new Thread(() =>
+        int count = Math.Min(workers, battles.Count);
+        JitWarmUp.Once(count);
+        var cores = WorkerCores.For(count);
+        var threads = Enumerable.Range(0, count).Select(w => new Thread(() =>
         {
+            if (cores != null) WorkerCores.TieCurrentThread(cores[w]);
             for (int i = Interlocked.Increment(ref next); i < battles.Count; i = Interlocked.Increment(ref next))
             {
                 var b = battles[i];
