@@ -6,7 +6,7 @@ namespace Ironbox.Game.Simulate;
 /// <summary>
 /// Ties each battle worker thread to a core of its own when there is a core for every worker. Left to the
 /// scheduler, 15 workers on 15 cores move between cores and leave their caches behind: a batch's battles took
-/// 1.03-1.11 times the processor time they take when tied (docs/benchmarks.md, "Speed"). Only on Linux; elsewhere,
+/// 1.02-1.11 times the time they take when tied (docs/benchmarks.md, "Speed"). Only on Linux; elsewhere,
 /// and with more workers than cores, the threads run where the scheduler puts them.
 /// </summary>
 public static class WorkerCores
