@@ -17,9 +17,9 @@ static class AngleRotations
     /// <returns>how many rotations now come from the copy (FromAngle and the Phase setter: 2).</returns>
     public static int Use(ModuleDefinition module)
     {
-        var complex = module.GetType(ComplexType) ?? throw new InvalidDataException($"no type {ComplexType}");
-        var fromAngle = complex.Methods.SingleOrDefault(m => m.Name == "FromAngle" && m.HasBody) ?? throw new InvalidDataException("no Complex.FromAngle");
-        var setPhase = complex.Methods.SingleOrDefault(m => m.Name == "set_Phase" && m.HasBody) ?? throw new InvalidDataException("no Complex.Phase");
+        var complex = module.RequiredType(ComplexType);
+        var fromAngle = complex.RequiredMethod("FromAngle");
+        var setPhase = complex.RequiredMethod("set_Phase");
         var sinCos = CopyOf(module, complex, LibraryCall(fromAngle, "Cos").DeclaringType);
         PairUp(fromAngle, sinCos);
         PairUp(setPhase, sinCos);

@@ -18,11 +18,10 @@ static class ContactRotations
     /// <returns>how many rotations the island's copy reads from the bodies (2).</returns>
     public static int Reuse(ModuleDefinition module)
     {
-        var solver = module.GetType($"{Dynamics}.Contacts.ContactSolver") ?? throw new InvalidDataException("no type ContactSolver");
-        var island = module.GetType($"{Dynamics}.Island") ?? throw new InvalidDataException("no type Island");
-        var original = solver.Methods.SingleOrDefault(m => m.Name == "InitializeVelocityConstraints" && m.HasBody)
-            ?? throw new InvalidDataException("no ContactSolver.InitializeVelocityConstraints");
-        var solve = island.Methods.SingleOrDefault(m => m.Name == "Solve" && m.HasBody) ?? throw new InvalidDataException("no Island.Solve");
+        var solver = module.RequiredType($"{Dynamics}.Contacts.ContactSolver");
+        var island = module.RequiredType($"{Dynamics}.Island");
+        var original = solver.RequiredMethod("InitializeVelocityConstraints");
+        var solve = island.RequiredMethod("Solve");
         var calls = solve.Body.Instructions.Where(i => i.Operand is MethodReference m && m.Resolve() == original).ToList();
         if (calls.Count != 1) throw new InvalidDataException($"Island.Solve prepares its contacts {calls.Count} times, not once");
 
@@ -38,16 +37,16 @@ static class ContactRotations
     // ldloc angle; call Transform(Vector2, float)  ->  <the body's _xf.q>; call Transform(Vector2, Complex)
     static int FromBodies(ModuleDefinition module, MethodDefinition method)
     {
-        var transform = module.GetType("nkast.Aether.Physics2D.Common.Transform") ?? throw new InvalidDataException("no type Transform");
+        var transform = module.RequiredType("nkast.Aether.Physics2D.Common.Transform");
         var byRotation = transform.Methods.SingleOrDefault(m => m.IsConstructor && !m.IsStatic && m.Parameters.Count == 2
             && m.Parameters[1].ParameterType.FullName == "nkast.Aether.Physics2D.Common.Complex") ?? throw new InvalidDataException("no Transform(Vector2, Complex)");
-        var q = transform.Fields.SingleOrDefault(f => f.Name == "q") ?? throw new InvalidDataException("no Transform.q");
-        var body = module.GetType($"{Dynamics}.Body") ?? throw new InvalidDataException("no type Body");
-        var xf = body.Fields.SingleOrDefault(f => f.Name == "_xf") ?? throw new InvalidDataException("no Body._xf");
-        var contact = module.GetType($"{Dynamics}.Contacts.Contact") ?? throw new InvalidDataException("no type Contact");
-        var fixture = module.GetType($"{Dynamics}.Fixture") ?? throw new InvalidDataException("no type Fixture");
+        var q = transform.RequiredField("q");
+        var body = module.RequiredType($"{Dynamics}.Body");
+        var xf = body.RequiredField("_xf");
+        var contact = module.RequiredType($"{Dynamics}.Contacts.Contact");
+        var fixture = module.RequiredType($"{Dynamics}.Fixture");
         var solver = method.DeclaringType;
-        var contacts = solver.Fields.SingleOrDefault(f => f.Name == "_contacts") ?? throw new InvalidDataException("no ContactSolver._contacts");
+        var contacts = solver.RequiredField("_contacts");
         var getBody = fixture.Methods.Single(m => m.Name == "get_Body");
 
         var ins = method.Body.Instructions;

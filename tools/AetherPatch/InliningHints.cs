@@ -37,7 +37,7 @@ static class InliningHints
             }
         foreach (var (typeName, name) in HotHelpers)
         {
-            var type = module.GetType(typeName) ?? throw new InvalidDataException($"no type {typeName}");
+            var type = module.RequiredType(typeName);
             foreach (var method in type.Methods.Where(m => m.Name == name && m.HasBody))
             {
                 method.ImplAttributes |= MethodImplAttributes.AggressiveInlining;

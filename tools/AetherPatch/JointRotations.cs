@@ -18,13 +18,13 @@ static class JointRotations
     /// <returns>how many rotations are now read from the body.</returns>
     public static int Reuse(ModuleDefinition module)
     {
-        var joint = module.GetType($"{Dynamics}.Joints.Joint") ?? throw new InvalidDataException("no type Joint");
-        var body = module.GetType($"{Dynamics}.Body") ?? throw new InvalidDataException("no type Body");
-        var transform = module.GetType("nkast.Aether.Physics2D.Common.Transform") ?? throw new InvalidDataException("no type Transform");
+        var joint = module.RequiredType($"{Dynamics}.Joints.Joint");
+        var body = module.RequiredType($"{Dynamics}.Body");
+        var transform = module.RequiredType("nkast.Aether.Physics2D.Common.Transform");
         var bodyA = joint.Methods.Single(m => m.Name == "get_BodyA");
         var bodyB = joint.Methods.Single(m => m.Name == "get_BodyB");
-        var xf = body.Fields.SingleOrDefault(f => f.Name == "_xf") ?? throw new InvalidDataException("no Body._xf");
-        var q = transform.Fields.SingleOrDefault(f => f.Name == "q") ?? throw new InvalidDataException("no Transform.q");
+        var xf = body.RequiredField("_xf");
+        var q = transform.RequiredField("q");
         int reused = 0;
         foreach (var type in module.GetTypes().Where(t => t.BaseType?.FullName == joint.FullName))
         {

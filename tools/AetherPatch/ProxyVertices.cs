@@ -19,8 +19,8 @@ static class ProxyVertices
     /// <returns>how many of the proxy's arrays come from their shape (3: circle, polygon, edge).</returns>
     public static int Reuse(ModuleDefinition module)
     {
-        var proxy = module.GetType($"{Collision}.DistanceProxy") ?? throw new InvalidDataException("no type DistanceProxy");
-        var shape = module.GetType($"{Collision}.Shapes.Shape") ?? throw new InvalidDataException("no type Shape");
+        var proxy = module.RequiredType($"{Collision}.DistanceProxy");
+        var shape = module.RequiredType($"{Collision}.Shapes.Shape");
         var vertices = proxy.Fields.SingleOrDefault(f => f.Name == "Vertices" && f.FieldType.FullName == "nkast.Aether.Physics2D.Common.Vector2[]")
             ?? throw new InvalidDataException("no Vector2[] DistanceProxy.Vertices");
         var ctor = proxy.Methods.SingleOrDefault(m => m.IsConstructor && !m.IsStatic && m.Parameters.Count == 2

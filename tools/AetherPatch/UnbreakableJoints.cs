@@ -16,9 +16,8 @@ static class UnbreakableJoints
     /// <returns>1 when Validate was rewritten.</returns>
     public static int SkipTest(ModuleDefinition module)
     {
-        var joint = module.GetType(Joint) ?? throw new InvalidDataException($"no type {Joint}");
-        var validate = joint.Methods.SingleOrDefault(m => m.Name == "Validate" && m.HasBody)
-            ?? throw new InvalidDataException($"no {Joint}.Validate");
+        var joint = module.RequiredType(Joint);
+        var validate = joint.RequiredMethod("Validate");
         var squared = joint.Fields.SingleOrDefault(f => f.Name == "_breakpointSquared" && f.FieldType.FullName == "System.Double")
             ?? throw new InvalidDataException($"no double {Joint}._breakpointSquared");
         var il = validate.Body.GetILProcessor();
