@@ -14,21 +14,20 @@ static class SimulateBatch
     public static int Run(BatchArguments args, TextWriter output)
     {
         var lines = ReadLines(args.File);
+        int threads = Math.Min(args.Workers, Math.Max(lines.Count, 1));
+        JitWarmUp.Once(threads);
         var replies = new string?[lines.Count];
         var battles = new BattleArguments.Battle?[lines.Count];
-        int bad = 0;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            battles[i] = Read(lines[i].Number, lines[i].Text, out replies[i]);
-            if (battles[i] == null) bad++;
-        }
+        // the craft files of all lines are read on the workers' cores too: on one they held up the start
+        Parallel.For(0, lines.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            i => battles[i] = Read(lines[i].Number, lines[i].Text, out replies[i]));
+        int bad = battles.Count(b => b == null);
         // OrderBy is stable: battles of one size keep the order of the file
         var queue = Enumerable.Range(0, lines.Count).Where(i => battles[i] != null).OrderByDescending(i => Size(battles[i]!)).ToArray();
         int next = -1, printed = 0;
         var gate = new Lock();
         Flush();
-        var workers = new Thread[Math.Min(args.Workers, Math.Max(queue.Length, 1))];
-        JitWarmUp.Once(workers.Length);
+        var workers = new Thread[Math.Min(threads, Math.Max(queue.Length, 1))];
         var cores = WorkerCores.For(workers.Length);
         for (int w = 0; w < workers.Length; w++)
         {
