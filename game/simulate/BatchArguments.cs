@@ -24,6 +24,7 @@ sealed record BatchArguments(string File, int Workers)
                 default: throw new SimulateException($"'{args[i]}' does not go with --batch: the battles are its lines");
             }
         }
+        if (file != "-" && Directory.Exists(file)) throw new SimulateException($"'{file}' is a folder, not a batch file");
         if (file != "-" && !System.IO.File.Exists(file)) throw new SimulateException($"the batch file '{file}' does not exist");
         return new BatchArguments(file!, workers);
     }

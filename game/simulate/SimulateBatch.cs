@@ -63,23 +63,52 @@ static class SimulateBatch
     // the physics step grows with the blocks on both sides; a craft text has one cell between each pair of slashes
     static int Size(BattleArguments.Battle battle) => battle.CraftA.Count(c => c == '/') + battle.CraftB.Count(c => c == '/');
 
+    // a line names two crafts and a few options; even two inline craft texts are a few kilobytes
+    const int MaxLineChars = 64 * 1024;
+
+    /// <exception cref="SimulateException">when the file cannot be read, or a line is longer than any battle
+    /// (a device or a pipe that never ends a line would otherwise be read until memory runs out).</exception>
     static List<(int Number, string Text)> ReadLines(string file)
     {
-        var all = file == "-" ? ReadAll(Console.In) : File.ReadAllLines(file);
-        var lines = new List<(int, string)>();
-        for (int i = 0; i < all.Length; i++)
+        try
         {
-            var text = all[i].Trim();
-            if (text.Length > 0 && !text.StartsWith('#')) lines.Add((i + 1, text));
+            if (file == "-") return ReadLines(Console.In);
+            using var reader = new StreamReader(file);
+            return ReadLines(reader);
         }
-        return lines;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SimulateException($"the batch file '{file}' could not be read: {e.Message}");
+        }
     }
 
-    static string[] ReadAll(TextReader reader)
+    static List<(int, string)> ReadLines(TextReader reader)
     {
-        var lines = new List<string>();
-        while (reader.ReadLine() is { } line) lines.Add(line);
-        return lines.ToArray();
+        var lines = new List<(int, string)>();
+        var line = new System.Text.StringBuilder();
+        var buffer = new char[4096];
+        int number = 1, n;
+        while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+            for (int i = 0; i < n; i++)
+            {
+                if (buffer[i] != '\n')
+                {
+                    if (line.Length == MaxLineChars) throw new SimulateException($"line {number} of the batch is over {MaxLineChars / 1024} KB: no battle is written that long");
+                    line.Append(buffer[i]);
+                    continue;
+                }
+                Add(line.ToString());
+                line.Clear();
+            }
+        if (line.Length > 0) Add(line.ToString());
+        return lines;
+
+        void Add(string text)
+        {
+            text = text.Trim();
+            if (text.Length > 0 && !text.StartsWith('#')) lines.Add((number, text));
+            number++;
+        }
     }
 
     static BattleArguments.Battle? Read(int number, string text, out string? error)

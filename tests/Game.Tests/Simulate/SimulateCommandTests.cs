@@ -118,10 +118,27 @@ public class SimulateCommandTests
     [InlineData("--workers needs a whole number above 0", new[] { "--batch", "-", "--workers", "0" })]
     [InlineData("does not exist", new[] { "--batch", "/nonexistent/battles.txt" })]
     [InlineData("does not go with --batch", new[] { "--batch", "-", "bot/bot/bot0" })]
+    [InlineData("is a folder, not a batch file", new[] { "--batch", "/" })]
     public void A_batch_it_cannot_run_exits_with_a_message(string message, string[] args)
     {
         var run = Simulate(args);
         Assert.Equal(2, run.Code);
         Assert.Contains(message, run.Err);
+    }
+
+    [Fact]
+    public void A_line_longer_than_any_battle_stops_the_reading_with_its_number()
+    {
+        // as from a device or a pipe that never ends its line: refused at the cap, not read until memory runs out
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "bot/bot/bot1 bot/bot/bot0\r\n" + new string('x', 200_000));
+            var run = Simulate("--batch", file);
+            Assert.Equal(2, run.Code);
+            Assert.Contains("line 2 of the batch is over 64 KB", run.Err);
+            Assert.Equal("", run.Out);
+        }
+        finally { File.Delete(file); }
     }
 }
